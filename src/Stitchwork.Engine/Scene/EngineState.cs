@@ -1,0 +1,25 @@
+namespace Stitchwork.Engine;
+
+/// <summary>
+/// The one place that puts every process-wide piece of the engine back to its start: scenes,
+/// lifecycle lists, routines, tweens, clocks, input and the random seed. Tests call it before
+/// each case; game-side statics register their own reset through <see cref="Resetting"/>.
+/// </summary>
+public static class EngineState
+{
+    /// <summary>Raised at the end of <see cref="Reset"/>, for statics outside the engine core.</summary>
+    public static event Action? Resetting;
+
+    public static void Reset(int seed = 12345)
+    {
+        FrameLoop.Reset();
+        Routines.Reset();
+        Tweens.Reset();
+        Scene.ResetAll();
+        Clock.Reset();
+        Input.Reset();
+        Rng.Seed(seed);
+        Storage.Preferences.Clear();
+        Resetting?.Invoke();
+    }
+}
