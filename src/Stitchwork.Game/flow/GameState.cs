@@ -1,0 +1,16 @@
+namespace Stitchwork.Game;
+
+/// <summary>The game's states. Only <see cref="GameManager"/> changes the state; the states it never enters are known to the panel mapping.</summary>
+public enum GameState
+{
+    SplashScreen = 0,
+    Settings = 1,
+    PreGameplay = 2,
+    Gameplay = 3,
+    PostGameplay = 4,
+    Pause = 5,
+    Menu = 6,
+    GameOverWin = 7,
+    GameOverLose = 8,
+    Yardstick = 9,
+}

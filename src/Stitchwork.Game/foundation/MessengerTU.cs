@@ -1,0 +1,33 @@
+namespace Stitchwork.Game;
+
+/// <summary>The event bus for messages with two arguments. Each broadcast walks a snapshot of the listeners taken when it starts.</summary>
+public static class Messenger<T, U>
+{
+    public static void AddListener(string eventType, Action<T, U> handler) => MessengerInternal.AddListener(eventType, handler);
+
+    public static void AddListener<TReturn>(string eventType, Func<T, U, TReturn> handler) => MessengerInternal.AddListener(eventType, handler);
+
+    public static void RemoveListener(string eventType, Action<T, U> handler) => MessengerInternal.RemoveListener(eventType, handler);
+
+    public static void RemoveListener<TReturn>(string eventType, Func<T, U, TReturn> handler) => MessengerInternal.RemoveListener(eventType, handler);
+
+    public static void Broadcast(string eventType, T arg1, U arg2) => Broadcast(eventType, arg1, arg2, MessengerInternal.DEFAULT_MODE);
+
+    public static void Broadcast(string eventType, T arg1, U arg2, MessengerMode mode)
+    {
+        MessengerInternal.OnBroadcasting(eventType, mode);
+        var invocationList = MessengerInternal.GetInvocationList<Action<T, U>>(eventType);
+        for (int i = 0; i < invocationList.Length; i++) invocationList[i](arg1, arg2);
+    }
+
+    public static void Broadcast<TReturn>(string eventType, T arg1, U arg2, Action<TReturn> returnCall) =>
+        Broadcast(eventType, arg1, arg2, returnCall, MessengerInternal.DEFAULT_MODE);
+
+    /// <summary>Calls each listener and hands its result to <paramref name="returnCall"/> before the next listener runs.</summary>
+    public static void Broadcast<TReturn>(string eventType, T arg1, U arg2, Action<TReturn> returnCall, MessengerMode mode)
+    {
+        MessengerInternal.OnBroadcasting(eventType, mode);
+        var invocationList = MessengerInternal.GetInvocationList<Func<T, U, TReturn>>(eventType);
+        for (int i = 0; i < invocationList.Length; i++) returnCall(invocationList[i](arg1, arg2));
+    }
+}
