@@ -21,6 +21,7 @@ public sealed class InstantiateTests : EngineTest
         public int Value;
         public int AwakeValue = -1;
         public bool SawChildCopy;
+        public int ActiveMarksSeen = -1;
         private int _computed;
 
         public int Computed => _computed;
@@ -31,7 +32,29 @@ public sealed class InstantiateTests : EngineTest
             AwakeValue = Value;
             // The whole copy is in place before anyone wakes.
             SawChildCopy = Child is not null && Child.Transform.IsChildOf(Transform);
+            ActiveMarksSeen = SceneObject.GetComponentsInChildren<Mark>().Count;
         }
+    }
+
+    private sealed class Mark : Behaviour { }
+
+    [Fact]
+    public void A_parent_waking_in_a_copy_finds_its_active_children_live_and_not_the_inactive_ones()
+    {
+        var template = new SceneObject("root", Scene.Templates);
+        var holder = template.AddComponent<Holder>();
+        for (int i = 0; i < 3; i++)
+        {
+            var child = new SceneObject("child" + i, Scene.Templates);
+            child.Transform.SetParent(template.Transform, keepWorldPlacement: false);
+            child.AddComponent<Mark>();
+            if (i == 1) child.SetActive(false);
+        }
+
+        var copy = SceneObject.Instantiate(template).GetComponent<Holder>()!;
+
+        Assert.Equal(2, copy.ActiveMarksSeen);
+        Assert.Equal(-1, holder.ActiveMarksSeen);
     }
 
     private static (SceneObject template, Holder holder, SceneObject child, SceneObject outside) MakeTemplate()

@@ -15,6 +15,7 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private int _layer;
+    private bool _activeChangePending;
 
     /// <summary>Creates an active root object in the active scene.</summary>
     public SceneObject(string name = "SceneObject") : this(name, Scene.Active) { }
@@ -217,16 +218,34 @@ public sealed class SceneObject
 
     internal void OnHierarchyActiveChanged(bool wasActiveInHierarchy)
     {
+        // The whole subtree takes its new flag before any hook runs, so that a creation hook on a
+        // parent already finds its active children (a level gathering its pieces and holes).
+        if (!MarkActiveInHierarchy(wasActiveInHierarchy)) return;
+        ApplyActiveChanges();
+    }
+
+    private bool MarkActiveInHierarchy(bool wasActiveInHierarchy)
+    {
         bool now = _activeSelf && Scene.IsLive && (Transform.Parent?.SceneObject._activeInHierarchy ?? true);
-        if (now == wasActiveInHierarchy && now == _activeInHierarchy) return;
+        if (now == wasActiveInHierarchy && now == _activeInHierarchy) return false;
         _activeInHierarchy = now;
-        ApplyActiveToComponents();
+        _activeChangePending = true;
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].SceneObject;
-            child.OnHierarchyActiveChanged(child._activeInHierarchy);
+            child.MarkActiveInHierarchy(child._activeInHierarchy);
         }
+        return true;
+    }
+
+    private void ApplyActiveChanges()
+    {
+        if (!_activeChangePending) return;
+        _activeChangePending = false;
+        ApplyActiveToComponents();
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.ApplyActiveChanges();
     }
 
     private void PropagateInactive()
