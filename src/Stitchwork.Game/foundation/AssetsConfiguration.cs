@@ -1,0 +1,27 @@
+namespace Stitchwork.Game;
+
+/// <summary>Templates, colour themes and hole looks shared by every level.</summary>
+public sealed class AssetsConfiguration : Configuration<AssetsConfiguration>
+{
+    public ColorThemeSO[] ColorThemes = [];
+    /// <summary>How many consecutive levels share one theme; 0 keeps the first theme for good.</summary>
+    public int ChangeColorThemeAfterLevels;
+    public SceneObject? HoleHitParticle;
+    public SceneObject? LastHoleHitParticle;
+    public SceneObject? ThreadCutParticle;
+    public SceneObject? LevelWinParticle;
+    public Material? HoleFreeMaterial;
+    public Material? HoleTakenMaterial;
+    public Material? HoleFirstMaterial;
+
+    /// <summary>The theme for the player's level counter: themes change every <see cref="ChangeColorThemeAfterLevels"/> levels and cycle.</summary>
+    public ColorThemeSO GetColorTheme(int level)
+    {
+        if (ColorThemes.Length == 0)
+            throw new InvalidOperationException("AssetsConfiguration has no ColorThemes: add at least one colour theme.");
+        if (ChangeColorThemeAfterLevels < 0)
+            throw new InvalidOperationException($"AssetsConfiguration.ChangeColorThemeAfterLevels is {ChangeColorThemeAfterLevels}: expected 0 or more.");
+        int q = ChangeColorThemeAfterLevels == 0 ? 0 : level / ChangeColorThemeAfterLevels;
+        return ColorThemes[q % ColorThemes.Length];
+    }
+}

@@ -1,0 +1,11 @@
+namespace Stitchwork.Game;
+
+/// <summary>The levels in play order and where the sequence starts again once the player has passed the last one.</summary>
+public sealed class LevelsConfiguration : Configuration<LevelsConfiguration>
+{
+    /// <summary>Level templates, each with a <see cref="LevelManager"/> on its root.</summary>
+    public SceneObject[] AllLevels = [];
+
+    /// <summary>Index in <see cref="AllLevels"/> from which play cycles once the list is passed.</summary>
+    public int LevelRepeatStartIndex;
+}

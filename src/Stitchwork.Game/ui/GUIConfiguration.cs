@@ -1,0 +1,26 @@
+namespace Stitchwork.Game;
+
+/// <summary>Timings and switches of the user interface. The defaults are those of a new asset; the shipped asset sets its own.</summary>
+public sealed class GUIConfiguration : Configuration<GUIConfiguration>
+{
+    public float CoinAnimTime = 1.0f;
+
+    // Standards
+    public float winPanelDelay = 1.5f;
+    /// <summary>Seconds of scaled time before the lose panel opens.</summary>
+    public float losePanelDelay = 1.5f;
+    public bool GuiVisible = true;
+    public bool DebugGuiVisible;
+    public string privacyPolicyURL = "https://stitchwork.example/privacy";
+
+    // Android
+    /// <summary>Whether the back key walks the panel history.</summary>
+    public bool physicalBackButtonEnable = true;
+
+    // GUI animations
+    public float showScreenTime = 0.7f;
+    public float hideScreenTime = 0.7f;
+
+    public float showPopupTime = 0.7f;
+    public float hidePopusTime = 0.7f;
+}
