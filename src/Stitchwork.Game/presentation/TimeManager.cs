@@ -1,0 +1,34 @@
+namespace Stitchwork.Game;
+
+/// <summary>Changes the time scale at once or smoothly on real time, and scales the physics step with it.</summary>
+public sealed class TimeManager : SingletonBehaviour<TimeManager>
+{
+    private const string TweenId = "TimeTweener";
+
+    private float _defaultFixedDeltaTime;
+
+    protected override void Start()
+    {
+        Clock.TimeScale = 1f;
+        _defaultFixedDeltaTime = Clock.FixedDeltaTime;
+    }
+
+    /// <summary>Sets the scale to <paramref name="target"/> at once when <paramref name="time"/> is 0, else over that many seconds of real time.</summary>
+    public void SetTimeScale(float target, float time)
+    {
+        Tweens.Kill(TweenId);
+        if (time == 0f)
+        {
+            Apply(target);
+            return;
+        }
+        Tweens.Float(Clock.TimeScale, target, time, Apply, this).SetUnscaled().SetId(TweenId);
+    }
+
+    // At scale 0 the physics step keeps its default length: a zero step would never advance.
+    private void Apply(float scale)
+    {
+        Clock.TimeScale = scale;
+        Clock.FixedDeltaTime = scale == 0f ? _defaultFixedDeltaTime : _defaultFixedDeltaTime * scale;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Stitchwork.Game;
+
+/// <summary>The identity of a panel; several panels may share one.</summary>
+public enum PanelNameID
+{
+    Menu = 0,
+    Settings = 1,
+    Gameplay = 2,
+    GameoverWin = 3,
+    GameoverLose = 4,
+    Pause = 5,
+}
