@@ -1,0 +1,209 @@
+using System.Collections;
+
+namespace Stitchwork.Game;
+
+/// <summary>
+/// Owns the flow of the game: the game state, the level in the scene, the player's progress and
+/// the coins. Every state change is announced twice on the event bus, before and after the field
+/// changes, with (new state, previous state). Start-up enters <see cref="GameState.Menu"/> and
+/// loads the level for the saved counter a moment later, so the menu already shows what a tap plays.
+/// </summary>
+public sealed class GameManager : SingletonBehaviour<GameManager>
+{
+    private const float FirstLevelDelay = 0.1f;
+
+    /// <summary>The player's progress, read at creation and saved on pause and quit.</summary>
+    [Hidden] public PlayerProgress Progress = new();
+
+    /// <summary>The controller of the level in the scene; empty until the first level is loaded.</summary>
+    [Hidden] public LevelManager? currentLevel;
+
+    private GameState _previousGameState;
+    private GameState _gameState;
+    private bool _levelLoading;
+    private int _coinsThisLvl;
+
+    /// <summary>
+    /// Writing announces "PreGameStateChange", changes the state, announces "PostGameStateChange"
+    /// and logs the change, also when the state stays the same. A listener may change the state
+    /// again; the later steps then read the fields as that nested change left them.
+    /// </summary>
+    public GameState GameState
+    {
+        get => _gameState;
+        set
+        {
+            _previousGameState = _gameState;
+            Messenger<GameState, GameState>.Broadcast(Message.PreGameStateChange, value, _previousGameState);
+            _gameState = value;
+            Messenger<GameState, GameState>.Broadcast(Message.PostGameStateChange, value, _previousGameState);
+            Log.Line("GameManager state change from " + _previousGameState + " to " + _gameState);
+        }
+    }
+
+    public GameState PreviousGameState => _previousGameState;
+
+    protected override void Awake()
+    {
+        if (instance != this) SceneObject.Destroy(SceneObject);
+        Progress = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+        Progress.FillData();
+        Clock.TargetFrameRate = 60;
+        SceneObject.KeepAcrossLoads();
+    }
+
+    protected override void Start()
+    {
+        _gameState = GameState.Menu;
+        GameState = GameState.Menu;
+        ScheduleCall(nameof(LoadLevel), FirstLevelDelay);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused) return;
+        OnQuitTimeSave();
+        UpdateProgress();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        OnQuitTimeSave();
+        UpdateProgress();
+    }
+
+    // ---- levels -----------------------------------------------------------------------------------
+
+    /// <summary>Plays the level already in the scene (the one the menu shows).</summary>
+    public void StartFirstLevel()
+    {
+        if (!_levelLoading) StartRoutine(StartLevelRoutine(needToLoadLevel: false));
+    }
+
+    /// <summary>Replaces the level in the scene by the one for the current counter and plays it.</summary>
+    public void StartLevel()
+    {
+        if (!_levelLoading) StartRoutine(StartLevelRoutine(needToLoadLevel: true));
+    }
+
+    /// <summary>Reloads the level for the current counter and plays it again.</summary>
+    public void RestartLevel() => StartRoutine(RestartLevelRoutine());
+
+    /// <summary>Back to the menu, with the level that the next tap plays loaded behind it.</summary>
+    public void GoToMenu()
+    {
+        DestroyCurrentLevel();
+        StartRoutine(MenuRoutine());
+    }
+
+    /// <summary>Instantiates the level for the current counter and frames the camera for it.</summary>
+    public void LoadLevel()
+    {
+        var template = LevelsConfiguration.instance.AllLevels[GetReapitingLevelIndex(Progress.Level)];
+        currentLevel = SceneObject.Instantiate(template).GetComponent<LevelManager>()
+            ?? throw new InvalidOperationException($"The level template '{template.Name}' has no LevelManager on its root.");
+        CameraManager.instance.SetCameraSize(currentLevel.AdditionalCameraDistance);
+    }
+
+    /// <summary>Destroys the level in the scene at the end of the frame.</summary>
+    public void DestroyCurrentLevel() => SceneObject.Destroy(currentLevel?.SceneObject);
+
+    /// <summary>
+    /// The index in <see cref="LevelsConfiguration.AllLevels"/> for a level counter: the list in
+    /// order, then its tail from <see cref="LevelsConfiguration.LevelRepeatStartIndex"/> over and over.
+    /// </summary>
+    public int GetReapitingLevelIndex(int index)
+    {
+        var levels = LevelsConfiguration.instance;
+        int n = levels.AllLevels.Length;
+        int s = levels.LevelRepeatStartIndex;
+        if (n == 0) throw new InvalidOperationException("LevelsConfiguration.AllLevels is empty: add at least one level.");
+        if (s < 0 || s >= n)
+            throw new InvalidOperationException($"LevelsConfiguration.LevelRepeatStartIndex is {s}: expected an index from 0 to {n - 1}.");
+        return index < n ? index % n : s + (index - s) % (n - s);
+    }
+
+    private IEnumerator StartLevelRoutine(bool needToLoadLevel)
+    {
+        _levelLoading = true;
+        if (needToLoadLevel) DestroyCurrentLevel();
+        yield return WaitForEndOfFrame.Instance;
+        if (needToLoadLevel) LoadLevel();
+        GameState = GameState.PreGameplay;
+        _coinsThisLvl = 0;
+        yield return WaitForEndOfFrame.Instance;
+        GameState = GameState.Gameplay;
+        Progress.globalLevelDoneCount += 1;
+        _levelLoading = false;
+    }
+
+    private IEnumerator RestartLevelRoutine()
+    {
+        _levelLoading = true;
+        DestroyCurrentLevel();
+        yield return WaitForEndOfFrame.Instance;
+        LoadLevel();
+        GameState = GameState.PreGameplay;
+        yield return WaitForEndOfFrame.Instance;
+        GameState = GameState.Gameplay;
+        _levelLoading = false;
+    }
+
+    private IEnumerator MenuRoutine()
+    {
+        yield return null;
+        GameState = GameState.Menu;
+        yield return null;
+        LoadLevel();
+    }
+
+    // ---- outcomes -----------------------------------------------------------------------------------
+
+    /// <summary>In <see cref="GameState.Gameplay"/> only: announces the win, then counts the level as won.</summary>
+    public void OnLevelWin()
+    {
+        if (_gameState != GameState.Gameplay) return;
+        GameState = GameState.GameOverWin;
+        Progress.Level += 1;
+    }
+
+    public void OnLevelLose()
+    {
+        AudioManager.instance.PlaySfxOneShot(Sound.LevelLose);
+        GameState = GameState.GameOverLose;
+    }
+
+    public void OnPostGameplay() => GameState = GameState.PostGameplay;
+
+    // ---- coins --------------------------------------------------------------------------------------
+
+    public void AddCoins(int coins)
+    {
+        Progress.coins += coins;
+        GUIGameplayPanel.instance.OnCoinsUpdated();
+        _coinsThisLvl += coins;
+    }
+
+    /// <summary>Adds the level's coins times <paramref name="multiplier"/>, rounded up, once.</summary>
+    public void AddBonusCoins(float multiplier)
+    {
+        Progress.coins += (int)MathF.Ceiling(_coinsThisLvl * multiplier);
+        GUIGameplayPanel.instance.OnCoinsUpdated();
+        _coinsThisLvl = 0;
+    }
+
+    /// <summary>Takes <paramref name="coins"/> from the balance if it holds them.</summary>
+    public bool SpendCoins(int coins)
+    {
+        if (Progress.coins < coins) return false;
+        Progress.coins -= coins;
+        return true;
+    }
+
+    // ---- saving -------------------------------------------------------------------------------------
+
+    public void UpdateProgress() => PlayerProgressHelper.SavePlayerProgress(Progress);
+
+    /// <summary>Stamps the progress with the local date and time, in minutes since 0001-01-01.</summary>
+    public void OnQuitTimeSave() => Progress.appQuitTime = DateTime.Now.Ticks / (double)TimeSpan.TicksPerMinute;
+}
