@@ -4,8 +4,9 @@ namespace Stitchwork.Engine;
 
 /// <summary>
 /// Triangles in an object's local space: positions, normals, optional texture coordinates and
-/// indices (three per triangle, counter-clockwise seen from outside). <see cref="Version"/> rises on
-/// every change so that a renderer knows when to upload it again.
+/// indices, three per triangle, wound so that (b − a) × (c − a) points out of the surface, the way
+/// the normals point (in our left-handed world that is clockwise seen from outside).
+/// <see cref="Version"/> rises on every change so that a renderer knows when to upload it again.
 /// </summary>
 public sealed class Mesh
 {

@@ -2,7 +2,8 @@ namespace Stitchwork.Engine;
 
 /// <summary>
 /// The one place that puts every process-wide piece of the engine back to its start: scenes,
-/// lifecycle lists, routines, tweens, clocks, input and the random seed. Tests call it before
+/// lifecycle lists, routines, tweens, clocks, input, the random seed, what is drawn, and the
+/// sound, haptics and analytics ports. Tests call it before
 /// each case; game-side statics register their own reset through <see cref="Resetting"/>.
 /// </summary>
 public static class EngineState
@@ -20,6 +21,10 @@ public static class EngineState
         Input.Reset();
         Rng.Seed(seed);
         Storage.Preferences.Clear();
+        RenderRegistry.Reset();
+        Audio.Reset();
+        Haptics.Reset();
+        Analytics.Reset();
         Resetting?.Invoke();
     }
 }

@@ -1,0 +1,36 @@
+namespace Stitchwork.Engine;
+
+/// <summary>
+/// Fades and gates a panel: everything at or below this object is drawn at <see cref="Alpha"/>
+/// (multiplied by the fade groups above), takes clicks only while every group above it is
+/// <see cref="Interactable"/>, and is hit by the pointer only while they all
+/// <see cref="BlocksInput"/>.
+/// </summary>
+public sealed class FadeGroup : Component
+{
+    public float Alpha = 1f;
+    public bool Interactable = true;
+    public bool BlocksInput = true;
+
+    /// <summary>Drives <see cref="Alpha"/> from its value when the tween starts to <paramref name="to"/>; the tween belongs to this group.</summary>
+    public Tween TweenAlpha(float to, float duration) => new AlphaTween(this, to, duration);
+
+    /// <summary>True when no fade group at or above <paramref name="transform"/> switches interaction off.</summary>
+    public static bool AllowsInteraction(Transform transform)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            var group = t.SceneObject.GetComponent<FadeGroup>();
+            if (group is not null && !group.Interactable) return false;
+        }
+        return true;
+    }
+
+    private sealed class AlphaTween(FadeGroup group, float to, float duration) : Tween(group, duration)
+    {
+        private float _from;
+
+        protected override void Begin() => _from = group.Alpha;
+        protected override void Apply(float eased) => group.Alpha = _from + (to - _from) * eased;
+    }
+}
