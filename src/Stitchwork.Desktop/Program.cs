@@ -1,10 +1,54 @@
+using Stitchwork.Engine;
+
 namespace Stitchwork.Desktop;
 
 public static class Program
 {
+    public const string LogFileName = "stitchwork.log";
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The window comes in the next change.");
-        return 0;
+        var options = DesktopOptions.Parse(args, out string error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(DesktopOptions.Usage);
+            return 0;
+        }
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+        if (!UseDataFolder(options.DataFolder ?? DataFolders.Default(Environment.GetEnvironmentVariable))) return 1;
+
+        using var log = new ConsoleLogSink(Storage.PathOf(LogFileName));
+        Log.Sink = log;
+        using var window = new GameWindow(options);
+        if (!window.IsReady)
+        {
+            Log.Error("The game window could not be opened.");
+            return 1;
+        }
+        return window.Run() ? 0 : 1;
+    }
+
+    private static bool UseDataFolder(string folder)
+    {
+        try
+        {
+            Storage.DataFolder = folder;
+            Directory.CreateDirectory(Storage.DataFolder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"The data folder '{folder}' cannot be used: {e.Message}");
+            return false;
+        }
     }
 }

@@ -1,0 +1,102 @@
+using System.Globalization;
+
+namespace Stitchwork.Desktop;
+
+/// <summary>The command line of the desktop program.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage = """
+        Usage: stitchwork [options]
+
+          --help               show this text and exit
+          --frames N           end after N frames
+          --screenshot FILE    write a PNG of the last frame to FILE
+          --data-dir DIR       keep the save, the log and the analytics in DIR
+          --width W            window width in pixels (default 540)
+          --height H           window height in pixels (default 960)
+          --no-analytics       record no analytics events
+
+        Keys: Escape goes back, F11 toggles fullscreen, M mutes the sound.
+        """;
+
+    public bool ShowHelp { get; private set; }
+    /// <summary>Frames to run before ending; 0 runs until the window is closed.</summary>
+    public int FrameLimit { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? DataFolder { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public bool Analytics { get; private set; } = true;
+
+    /// <summary>Reads <paramref name="args"/>; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var options = new DesktopOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options.ShowHelp = true;
+                    break;
+                case "--frames":
+                    if (!TryCount(args, ref i, arg, 1, out int frames, out error)) return null;
+                    options.FrameLimit = frames;
+                    break;
+                case "--screenshot":
+                    if (!TryValue(args, ref i, arg, out string? shot, out error)) return null;
+                    options.ScreenshotPath = shot;
+                    break;
+                case "--data-dir":
+                    if (!TryValue(args, ref i, arg, out string? dir, out error)) return null;
+                    options.DataFolder = dir;
+                    break;
+                case "--width":
+                    if (!TryCount(args, ref i, arg, MinimumSize, out int width, out error)) return null;
+                    options.Width = width;
+                    break;
+                case "--height":
+                    if (!TryCount(args, ref i, arg, MinimumSize, out int height, out error)) return null;
+                    options.Height = height;
+                    break;
+                case "--no-analytics":
+                    options.Analytics = false;
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'; see --help.";
+                    return null;
+            }
+        }
+        return options;
+    }
+
+    /// <summary>Smallest window side, so the table and its panels stay usable.</summary>
+    public const int MinimumSize = 100;
+
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, string name, out string? value, out string error)
+    {
+        value = null;
+        error = "";
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            error = $"Option {name} needs a value; see --help.";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+
+    private static bool TryCount(IReadOnlyList<string> args, ref int i, string name, int minimum, out int value, out string error)
+    {
+        value = 0;
+        if (!TryValue(args, ref i, name, out string? text, out error)) return false;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) || value < minimum)
+        {
+            error = $"Option {name} needs a whole number of at least {minimum}, not '{text}'.";
+            return false;
+        }
+        return true;
+    }
+}

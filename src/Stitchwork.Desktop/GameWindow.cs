@@ -1,0 +1,82 @@
+using Raylib_cs;
+using Stitchwork.Engine;
+
+namespace Stitchwork.Desktop;
+
+/// <summary>
+/// The game's window: runs the engine's frames on the real clock, draws them, turns window events
+/// into the engine's pause and quit, and owns the keys that belong to the window rather than the game.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    /// <summary>Frames per second when the game has not asked for a rate.</summary>
+    public const int DefaultFrameRate = 60;
+
+    private readonly DesktopOptions _options;
+    private int _frameRate;
+    private bool _focused = true;
+
+    public GameWindow(DesktopOptions options)
+    {
+        _options = options;
+        // Raylib's info lines are noise for a player; its warnings still come through.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Stitchwork");
+        Raylib.SetWindowMinSize(DesktopOptions.MinimumSize, DesktopOptions.MinimumSize);
+        // Escape is the game's back key, not a way out of the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Input.Source = new RaylibInput();
+    }
+
+    public bool IsReady => Raylib.IsWindowReady();
+
+    /// <summary>Runs frames until the window is closed or the frame limit is reached; false when the screenshot could not be written.</summary>
+    public bool Run()
+    {
+        bool screenshotWritten = true;
+        for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+        {
+            HandleWindowKeys();
+            FollowFocus();
+            FollowFrameRate();
+
+            FrameLoop.BeginFrame(MathF.Min(Raylib.GetFrameTime(), Clock.MaxFrameTime));
+            Raylib.BeginDrawing();
+            TableBackdrop.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            bool last = frame == _options.FrameLimit;
+            if (last && _options.ScreenshotPath is { } path) screenshotWritten = Screenshot.Write(path);
+            Raylib.EndDrawing();
+            FrameLoop.EndFrame();
+            if (last) break;
+        }
+        FrameLoop.ApplicationQuit();
+        return screenshotWritten;
+    }
+
+    private static void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void FollowFocus()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused == _focused) return;
+        _focused = focused;
+        FrameLoop.ApplicationPaused(!focused);
+    }
+
+    private void FollowFrameRate()
+    {
+        int rate = Clock.TargetFrameRate > 0 ? Clock.TargetFrameRate : DefaultFrameRate;
+        if (rate == _frameRate) return;
+        _frameRate = rate;
+        Raylib.SetTargetFPS(rate);
+    }
+
+    public void Dispose()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}
