@@ -15,7 +15,7 @@ public static class Screenshot
     {
         // Shapes wait in Raylib's batch until the end of the frame; flush them into the back buffer first.
         Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
+        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
         try
         {
             int size = 0;
