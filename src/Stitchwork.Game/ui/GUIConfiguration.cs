@@ -23,4 +23,11 @@ public sealed class GUIConfiguration : Configuration<GUIConfiguration>
 
     public float showPopupTime = 0.7f;
     public float hidePopusTime = 0.7f;
+
+    /// <summary>The designers' editor calls this when <see cref="GuiVisible"/> is changed there.</summary>
+    public void OnGuiVisibleValueChanged()
+    {
+        Log.Line("OnGuiVisibleValueChanged");
+        GUIManager.instance?.OnGUIChangeVisibility();
+    }
 }

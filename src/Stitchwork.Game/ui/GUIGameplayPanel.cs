@@ -1,8 +1,38 @@
+using System.Globalization;
+using System.Numerics;
+
 namespace Stitchwork.Game;
 
-/// <summary>The gameplay HUD.</summary>
+/// <summary>The heads-up display during play: the coin count, the level objective with a short highlight, and the scene point under the coin icon.</summary>
 public sealed class GUIGameplayPanel : SingletonBehaviour<GUIGameplayPanel>
 {
-    /// <summary>Rewrites the coin count after the balance changed.</summary>
-    public void OnCoinsUpdated() { }
+    public TextLabel? CoinsCountText;
+    public TextLabel? ObjectiveText;
+    public RectTransform? CoinIcon;
+
+    private readonly OnceInSeconds _goalHighlightTimer = new(1f);
+
+    protected override void OnEnable() => Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, OnGameStateChange);
+
+    protected override void OnDisable() => Messenger<GameState, GameState>.RemoveListener(Message.PostGameStateChange, OnGameStateChange);
+
+    private void OnGameStateChange(GameState gameState, GameState previousGameState) { }
+
+    /// <summary>Rewrites the coin count after the balance changed. Coins are counted in hundredths: 1234 shows as 12.34 and a green dollar sign.</summary>
+    public void OnCoinsUpdated()
+    {
+        // A HUD made in an emergency, without a scene, has no label to write.
+        if (CoinsCountText is null) return;
+        float amount = GameManager.instance.Progress.coins / 100f;
+        CoinsCountText.Text = amount.ToString("0.00", CultureInfo.InvariantCulture) + "<color=green>$</color>";
+    }
+
+    public void UpdateLevelObjective(string text) => ObjectiveText!.Text = text;
+
+    /// <summary>Punches the objective label, at most once a second of game time.</summary>
+    public void HighlightGoal()
+    {
+        if (!_goalHighlightTimer.Check()) return;
+        ObjectiveText!.Transform.PunchScale(new Vector3(0.1f), 0.7f, 10, 1f);
+    }
 }

@@ -1,0 +1,62 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Stitchwork.Game;
+
+/// <summary>
+/// The teaching hand: it presses on the first point, glides through the others, lifts and hides,
+/// and starts again until <see cref="StopAnimation"/>. The poses come from an animator with the
+/// bool parameters "Press" and "Release".
+/// </summary>
+public sealed class TutorialHandController : SingletonBehaviour<TutorialHandController>
+{
+    public const string Press_b = "Press";
+    public const string Release_b = "Release";
+    private const float GlideSeconds = 1f;
+
+    public SceneObject? Hand;
+    public Animator? Animator;
+    public float PressDelay;
+    public float ReleaseDelay;
+    public float BetweenAnimsDelay;
+
+    private bool _repeat;
+
+    /// <param name="positions">World points, at least one; the hand presses at the first.</param>
+    public void PressMoveSequenceAndReleaseAnim(List<Vector3> positions)
+    {
+        _repeat = true;
+        StartRoutine(Sequence(positions));
+    }
+
+    public void PressMoveAndReleaseAnim(Vector3 start, Vector3 end) => PressMoveSequenceAndReleaseAnim([start, end]);
+
+    public void StopAnimation()
+    {
+        _repeat = false;
+        StopAllRoutines();
+        Hand!.SetActive(false);
+    }
+
+    private IEnumerator Sequence(List<Vector3> positions)
+    {
+        while (_repeat)
+        {
+            Transform.Position = positions[0];
+            Hand!.SetActive(true);
+            Animator!.SetBool(Release_b, false);
+            Animator.SetBool(Press_b, true);
+            yield return new WaitForSeconds(PressDelay);
+            for (int index = 1; index < positions.Count; index++)
+            {
+                Transform.TweenPosition(positions[index], GlideSeconds).SetEase(Ease.Linear);
+                yield return new WaitForSeconds(GlideSeconds);
+            }
+            Animator.SetBool(Press_b, false);
+            Animator.SetBool(Release_b, true);
+            yield return new WaitForSeconds(ReleaseDelay);
+            Hand.SetActive(false);
+            yield return new WaitForSeconds(BetweenAnimsDelay);
+        }
+    }
+}

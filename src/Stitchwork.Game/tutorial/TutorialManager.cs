@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Stitchwork.Game;
+
+/// <summary>
+/// Shows the teaching overlays of the first levels while they are played, chosen by the player's
+/// level counter (0, 1 and 3; the third level has none), and on the very first level starts the
+/// hand that traces the level's hole order.
+/// </summary>
+public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
+{
+    private const float SecondOverlayDelay = 2f;
+    private const float HandHeight = 0.2f;
+
+    public SceneObject? L0P0;
+    public SceneObject? L0P1;
+    public SceneObject? L1P0;
+    public SceneObject? L2P0;
+
+    protected override void OnEnable() => Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, OnGameStateChange);
+
+    protected override void OnDisable() => Messenger<GameState, GameState>.RemoveListener(Message.PostGameStateChange, OnGameStateChange);
+
+    public void OnGameStateChange(GameState gameState, GameState previousGameState)
+    {
+        bool ending = gameState is GameState.GameOverWin or GameState.GameOverLose;
+        bool starting = gameState == GameState.Gameplay;
+        if (!ending && !starting) return;
+        switch (GameManager.instance.Progress.Level)
+        {
+            case 0 when ending:
+                L0P0!.SetActive(false);
+                L0P1!.SetActive(false);
+                TutorialHandController.instance.StopAnimation();
+                break;
+            case 0:
+                StartFirstLevel();
+                break;
+            case 1:
+                L1P0!.SetActive(starting);
+                break;
+            case 3:
+                L2P0!.SetActive(starting);
+                break;
+        }
+    }
+
+    private void StartFirstLevel()
+    {
+        L0P0!.SetActive(true);
+        this.Invoke(ShowSecondOverlay, SecondOverlayDelay);
+        var holes = LevelManager.instance.GetComponent<LevelTutorialHelper>()!.HolesOrder;
+        var positions = new List<Vector3>(holes.Length);
+        foreach (var hole in holes) positions.Add(hole.Position + HandHeight * Vector3.UnitY);
+        TutorialHandController.instance.PressMoveSequenceAndReleaseAnim(positions);
+    }
+
+    private void ShowSecondOverlay() => L0P1!.SetActive(true);
+}

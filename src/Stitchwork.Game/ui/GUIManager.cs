@@ -1,0 +1,93 @@
+namespace Stitchwork.Game;
+
+/// <summary>
+/// Turns game states into screens: when a state is about to change it opens that state's panel
+/// through <see cref="GUISystem"/>. It also carries the close handlers that panel buttons bind to,
+/// the short input lock after a press, and the switch that shows or hides the whole interface.
+/// Lives on the same scene object as <see cref="GUISystem"/>.
+/// </summary>
+public sealed class GUIManager : Behaviour
+{
+    public static GUIManager? instance;
+
+    static GUIManager() => EngineState.Resetting += () => instance = null;
+
+    internal static GUIManager Require() =>
+        instance.IsAlive() ? instance! : throw new InvalidOperationException("The scene has no GUIManager: it sits next to the GUISystem.");
+
+    private bool IsInstance => ReferenceEquals(instance, this);
+
+    protected override void Awake()
+    {
+        if (instance.IsAlive() && !IsInstance)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void OnEnable()
+    {
+        if (IsInstance) Messenger<GameState, GameState>.AddListener(Message.PreGameStateChange, OnGameStatePreChange);
+    }
+
+    protected override void OnDisable()
+    {
+        if (IsInstance) Messenger<GameState, GameState>.RemoveListener(Message.PreGameStateChange, OnGameStatePreChange);
+    }
+
+    protected override void Start() => OnGUIChangeVisibility();
+
+    public void OnGameStatePreChange(GameState newGameState, GameState previousGameState)
+    {
+        switch (newGameState)
+        {
+            case GameState.Settings: OpenSettingsPanel(); break;
+            case GameState.Gameplay: OpenGameplayPanel(); break;
+            case GameState.Pause: OpenPausePanel(); break;
+            case GameState.Menu: OpenMenuPanel(); break;
+            case GameState.GameOverWin: OpenGameOverWinPanel(); break;
+            case GameState.GameOverLose: OpenGameOverLoosePanel(); break;
+        }
+    }
+
+    private static GUISystem Panels => GUISystem.Require();
+
+    public void OpenMenuPanel() => Panels.OpenPanel(PanelNameID.Menu, true, true);
+
+    public void OpenSettingsPanel() => Panels.OpenPanel(PanelNameID.Settings, false, true);
+
+    public void OpenPausePanel() => Panels.OpenPanel(PanelNameID.Pause, false, true);
+
+    public void OpenGameplayPanel() => Panels.OpenPanel(PanelNameID.Gameplay, true, true);
+
+    public void OpenGameOverWinPanel() => Panels.OpenPanel(PanelNameID.GameoverWin, true, true);
+
+    /// <summary>Opens the lose panel after a pause of game time, whatever the state has become by then.</summary>
+    public void OpenGameOverLoosePanel() =>
+        this.Invoke(static () => Panels.OpenPanel(PanelNameID.GameoverLose, true, true), GUIConfiguration.instance.losePanelDelay);
+
+    public void CloseSettingsPanel()
+    {
+        Panels.ClosePanelSafe(PanelNameID.Settings, false);
+        Panels.OpenPanel(PanelNameID.Menu, true, true);
+    }
+
+    public void ClosePausePanel()
+    {
+        Panels.ClosePanelSafe(PanelNameID.Pause, false);
+        Panels.OpenPanel(PanelNameID.Gameplay, true, true);
+    }
+
+    public void CloseGameOverWinPanel() => Panels.ClosePanel(PanelNameID.GameoverWin, true);
+
+    public void ButtonOnClick() => GUIEventSystemLock.Require().LockForTime();
+
+    /// <summary>Shows or hides the whole interface at once through a fade group on this object.</summary>
+    public void OnGUIChangeVisibility()
+    {
+        var group = GetComponent<FadeGroup>() ?? SceneObject.AddComponent<FadeGroup>();
+        group.Alpha = GUIConfiguration.instance.GuiVisible ? 1f : 0f;
+    }
+}

@@ -1,0 +1,127 @@
+namespace Stitchwork.Game;
+
+/// <summary>
+/// A panel or popup of the user interface. It fades its view (the fade group found under it) in
+/// and out, switches the view's interactable flag, optionally deactivates the view when hidden,
+/// and raises designer-bound events around showing and hiding. The view sits on a child so that a
+/// panel hidden at creation still reaches its first frame and registers with <see cref="GUISystem"/>.
+/// </summary>
+public sealed class GUIPanel : Behaviour
+{
+    public PanelNameID nameID;
+    public PanelType panelType;
+    public GUIPanelAnimType guiPanelAnimType;
+    public bool enabelAndDisableGO = true;
+    public bool isPanelVisible;
+    public bool switchInteractable = true;
+    public DesignerEvent PreShowEvent = new();
+    public DesignerEvent PostShowEvent = new();
+    public DesignerEvent PreHideEvent = new();
+    public DesignerEvent PostHideEvent = new();
+
+    [Hidden] public FadeGroup? viewCG;
+    [Hidden] public SceneObject? viewGO;
+
+    /// <summary>The fade running on the view, replaced by the next show or hide.</summary>
+    private Tween? _fade;
+
+    protected override void Awake()
+    {
+        viewCG = GetComponentInChildren<FadeGroup>(includeInactive: true);
+        if (viewCG is null)
+        {
+            Log.Warning("GUI_Panel: FadeGroup not found");
+            return;
+        }
+        viewGO = viewCG.SceneObject;
+        viewGO.SetActive(isPanelVisible);
+        viewCG.Alpha = isPanelVisible ? 1f : 0f;
+        if (switchInteractable) viewCG.Interactable = isPanelVisible;
+    }
+
+    protected override void Start() => GUISystem.Require().ReportNewPanel(this);
+
+    public void ShowPanel()
+    {
+        if (viewCG is null || viewGO is null) return;
+        if (viewGO.ActiveSelf && viewCG.Alpha == 1f) return;
+        var config = GUIConfiguration.instance;
+        Tweens.DelayedCall(config.showScreenTime, TurnInteractableOnAfterShow, this).SetUnscaled();
+        PreShowEvent.Invoke();
+        viewGO.SetActive(true);
+        float time = panelType == PanelType.Screen ? config.showScreenTime : config.showPopupTime;
+        Fade(1f, time).OnComplete(EndShow);
+    }
+
+    public void HidePanel()
+    {
+        if (viewCG is null || viewGO is null) return;
+        if (!viewGO.ActiveSelf && viewCG.Alpha == 0f) return;
+        if (switchInteractable) viewCG.Interactable = false;
+        PreHideEvent.Invoke();
+        bool deactivate = enabelAndDisableGO;
+        if (guiPanelAnimType == GUIPanelAnimType.Pop)
+        {
+            _fade?.Kill();
+            viewCG.Alpha = 0f;
+            EndHide(deactivate);
+            return;
+        }
+        var config = GUIConfiguration.instance;
+        float time = panelType == PanelType.Screen ? config.hideScreenTime : config.hidePopusTime;
+        Fade(0f, time).OnComplete(() => EndHide(deactivate));
+    }
+
+    /// <summary>Fades the alpha only: no activation, events, interactable or visibility change.</summary>
+    public void ChangeVisibilty(bool setVisible)
+    {
+        if (viewCG is null || viewGO is null) return;
+        if (!setVisible && !viewGO.ActiveSelf) return;
+        viewCG.TweenAlpha(setVisible ? 1f : 0f, GUIConfiguration.instance.hidePopusTime);
+    }
+
+    public void ChangeInteractable(bool setInteractable)
+    {
+        if (viewCG is not null) viewCG.Interactable = setInteractable;
+    }
+
+    public void ChangeInteractableToOn() => ChangeInteractable(true);
+
+    public void ChangeInteractableOffForTime()
+    {
+        ChangeInteractable(false);
+        ScheduleCall(nameof(ChangeInteractableToOn), 3f);
+    }
+
+    public bool IsPanelActiveAndVIsible() => viewGO is not null && viewCG is not null && viewGO.ActiveSelf && viewCG.Alpha == 1f;
+
+    /// <summary>For the panel's buttons: a short lock of the UI input so one press cannot land twice.</summary>
+    public void ButtonOnClick() => GUIManager.Require().ButtonOnClick();
+
+    // A new fade replaces the one still running, so a show during a fade-out is not undone by the
+    // fade-out's end step.
+    private Tween Fade(float to, float time)
+    {
+        _fade?.Kill();
+        _fade = viewCG!.TweenAlpha(to, time);
+        return _fade;
+    }
+
+    private void TurnInteractableOnAfterShow()
+    {
+        if (switchInteractable) viewCG!.Interactable = true;
+    }
+
+    private void EndShow()
+    {
+        isPanelVisible = true;
+        PostShowEvent.Invoke();
+    }
+
+    private void EndHide(bool deactivate)
+    {
+        if (deactivate) viewGO!.SetActive(false);
+        isPanelVisible = false;
+        PostHideEvent.Invoke();
+    }
+}

@@ -1,0 +1,128 @@
+namespace Stitchwork.Game;
+
+/// <summary>
+/// The one registry of panels. Panels register before their first frame; callers open and close
+/// them by identity. It keeps the history of opened panels and answers the back key (Escape).
+/// </summary>
+public sealed class GUISystem : Behaviour
+{
+    public static GUISystem? instance;
+
+    public List<GUIPanel> allGuiPanels = new();
+    [Hidden] public PanelNameID currentPanel;
+    [Hidden] public List<PanelNameID> panelHistory = new();
+    [Hidden] public bool physicalBackButtonEnable;
+
+    static GUISystem() => EngineState.Resetting += () => instance = null;
+
+    /// <summary>The registry, or a clear error when the scene has none.</summary>
+    internal static GUISystem Require() =>
+        instance.IsAlive() ? instance! : throw new InvalidOperationException("The scene has no GUISystem: panels register with it before their first frame.");
+
+    protected override void Awake()
+    {
+        if (instance.IsAlive() && instance != this)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        instance = this;
+        panelHistory = new List<PanelNameID>();
+        physicalBackButtonEnable = GUIConfiguration.instance.physicalBackButtonEnable;
+    }
+
+    protected override void Update()
+    {
+        if (physicalBackButtonEnable && Input.BackPressed) OpenLastPanel();
+    }
+
+    public void ReportNewPanel(GUIPanel panel)
+    {
+        if (allGuiPanels.Contains(panel)) return;
+        allGuiPanels.Add(panel);
+        Log.Line($"NewPanelReported: {panel.nameID}");
+    }
+
+    public void OpenPanel(PanelNameID _openPanel, bool addToHistory, bool closeOtherPanels)
+    {
+        for (int i = 0; i < allGuiPanels.Count; i++)
+        {
+            var panel = allGuiPanels[i];
+            if (panel.nameID != _openPanel) continue;
+            panel.ShowPanel();
+            currentPanel = _openPanel;
+            if (closeOtherPanels) ClosePanelBut(_openPanel);
+            if (addToHistory) AddToHistory(_openPanel);
+        }
+    }
+
+    public void OpenPanel(int panelID) => OpenPanel((PanelNameID)panelID, true, false);
+
+    public void OpenPopup(PanelNameID panelID) => OpenPanel(panelID, false, true);
+
+    public void OpenPopup(int panelID) => OpenPopup((PanelNameID)panelID);
+
+    public void ClosePanel(PanelNameID _closePanel, bool removeFromHistory)
+    {
+        for (int i = 0; i < allGuiPanels.Count; i++)
+        {
+            var panel = allGuiPanels[i];
+            if (panel.nameID != _closePanel) continue;
+            Log.Line("Close " + _closePanel);
+            panel.HidePanel();
+            currentPanel = GetLastFromHistory();
+            if (removeFromHistory) RemoveFromHistory(_closePanel);
+        }
+    }
+
+    public void ClosePanelSafe(PanelNameID _closePanel, bool removeFromHistory) => ClosePanel(_closePanel, removeFromHistory);
+
+    public void ClosePanel(int panelID) => ClosePanel((PanelNameID)panelID, true);
+
+    public void ClosePopup(int panelID) => ClosePanel((PanelNameID)panelID, false);
+
+    public void ClosePopup(PanelNameID panelID) => ClosePanelSafe(panelID, false);
+
+    /// <summary>Hides every other shown panel; one still fading in is left alone.</summary>
+    public void ClosePanelBut(PanelNameID panelID)
+    {
+        for (int i = 0; i < allGuiPanels.Count; i++)
+        {
+            var panel = allGuiPanels[i];
+            if (panel.nameID != panelID && panel.isPanelVisible) panel.HidePanel();
+        }
+    }
+
+    public void AddToHistory(PanelNameID openPanel)
+    {
+        if (openPanel == PanelNameID.Menu) panelHistory.Clear();
+        panelHistory.Add(openPanel);
+    }
+
+    public void RemoveFromHistory(PanelNameID closePanel)
+    {
+        if (panelHistory.Count > 0 && panelHistory[^1] == closePanel) panelHistory.RemoveAt(panelHistory.Count - 1);
+    }
+
+    public PanelNameID GetLastFromHistory() => panelHistory.Count switch
+    {
+        0 => PanelNameID.Menu,
+        1 => panelHistory[0],
+        _ => panelHistory[^2],
+    };
+
+    /// <summary>The back step: the panel below the top of the history opens; the top one is not hidden.</summary>
+    public void OpenLastPanel()
+    {
+        if (panelHistory.Count >= 2)
+        {
+            var below = panelHistory[^2];
+            panelHistory.RemoveAt(panelHistory.Count - 1);
+            OpenPanel(below, false, false);
+            return;
+        }
+        bool single = panelHistory.Count == 1;
+        OpenPanel(PanelNameID.Menu, false, false);
+        if (single) panelHistory.Clear();
+    }
+}
