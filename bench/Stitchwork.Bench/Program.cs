@@ -1,6 +1,21 @@
 namespace Stitchwork.Bench;
 
+/// <summary>Runs the benchmarks named on the command line, or all of them.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private static readonly Dictionary<string, Action> Suites = new()
+    {
+        ["spine"] = SpineBenchmarks.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        foreach (var (name, run) in Suites)
+        {
+            if (args.Length > 0 && !args.Contains(name)) continue;
+            Console.WriteLine($"-- {name}");
+            run();
+        }
+        return 0;
+    }
 }

@@ -45,6 +45,7 @@ public sealed class GameManagerTests : GameTest
             _levels[i].AddComponent<LevelManager>().AdditionalCameraDistance = i;
         }
         LevelsConfiguration.instance = new LevelsConfiguration { AllLevels = _levels, LevelRepeatStartIndex = 3 };
+        AudioConfiguration.instance = new AudioConfiguration();
         Messenger<GameState, GameState>.AddListener(Message.PreGameStateChange, (next, previous) => Record("Pre", next, previous));
         Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, (next, previous) => Record("Post", next, previous));
     }

@@ -38,6 +38,19 @@ public sealed class MessengerTests : GameTest
     }
 
     [Fact]
+    public void An_expression_lambda_with_a_side_effect_is_a_plain_listener()
+    {
+        int count = 0;
+        Messenger.AddListener("m", () => count++);
+        Messenger<GameState, GameState>.AddListener("s", (_, _) => count += 10);
+        Messenger.Broadcast("m");
+        Messenger<GameState, GameState>.Broadcast("s", GameState.Menu, GameState.Menu);
+        Messenger.RemoveListener("m", () => count++); // a new lambda: not the registered one, nothing removed
+        Messenger.Broadcast("m", MessengerMode.REQUIRE_LISTENER);
+        Assert.Equal(12, count);
+    }
+
+    [Fact]
     public void A_name_without_listeners_is_ignored_unless_a_listener_is_required()
     {
         Messenger.Broadcast("nobody");

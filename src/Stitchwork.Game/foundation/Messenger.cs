@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Stitchwork.Game;
 
 /// <summary>The event bus for messages without arguments. Each broadcast walks a snapshot of the listeners taken when it starts.</summary>
@@ -5,10 +7,13 @@ public static class Messenger
 {
     public static void AddListener(string eventType, Action handler) => MessengerInternal.AddListener(eventType, handler);
 
+    // An expression lambda such as "() => count++" fits both kinds; it is meant as a plain listener.
+    [OverloadResolutionPriority(-1)]
     public static void AddListener<TReturn>(string eventType, Func<TReturn> handler) => MessengerInternal.AddListener(eventType, handler);
 
     public static void RemoveListener(string eventType, Action handler) => MessengerInternal.RemoveListener(eventType, handler);
 
+    [OverloadResolutionPriority(-1)]
     public static void RemoveListener<TReturn>(string eventType, Func<TReturn> handler) => MessengerInternal.RemoveListener(eventType, handler);
 
     public static void Broadcast(string eventType) => Broadcast(eventType, MessengerInternal.DEFAULT_MODE);

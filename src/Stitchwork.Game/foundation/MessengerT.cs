@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Stitchwork.Game;
 
 /// <summary>The event bus for messages with one argument. Each broadcast walks a snapshot of the listeners taken when it starts.</summary>
@@ -5,10 +7,13 @@ public static class Messenger<T>
 {
     public static void AddListener(string eventType, Action<T> handler) => MessengerInternal.AddListener(eventType, handler);
 
+    // An expression lambda such as "() => count++" fits both kinds; it is meant as a plain listener.
+    [OverloadResolutionPriority(-1)]
     public static void AddListener<TReturn>(string eventType, Func<T, TReturn> handler) => MessengerInternal.AddListener(eventType, handler);
 
     public static void RemoveListener(string eventType, Action<T> handler) => MessengerInternal.RemoveListener(eventType, handler);
 
+    [OverloadResolutionPriority(-1)]
     public static void RemoveListener<TReturn>(string eventType, Func<T, TReturn> handler) => MessengerInternal.RemoveListener(eventType, handler);
 
     public static void Broadcast(string eventType, T arg1) => Broadcast(eventType, arg1, MessengerInternal.DEFAULT_MODE);
