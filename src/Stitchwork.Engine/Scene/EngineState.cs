@@ -2,7 +2,7 @@ namespace Stitchwork.Engine;
 
 /// <summary>
 /// The one place that puts every process-wide piece of the engine back to its start: scenes,
-/// lifecycle lists, routines, tweens, clocks, input, the random seed, what is drawn, and the
+/// lifecycle lists, routines, tweens, loaded assets, clocks, input, the random seed, what is drawn, and the
 /// sound, haptics and analytics ports. Tests call it before
 /// each case; game-side statics register their own reset through <see cref="Resetting"/>.
 /// </summary>
@@ -17,6 +17,7 @@ public static class EngineState
         Routines.Reset();
         Tweens.Reset();
         Scene.ResetAll();
+        AssetDatabase.Reset();
         Clock.Reset();
         Input.Reset();
         Rng.Seed(seed);

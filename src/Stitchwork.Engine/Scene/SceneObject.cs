@@ -41,6 +41,9 @@ public sealed class SceneObject
     public bool KeptAcrossLoads { get; private set; }
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The template this object was placed from in designer data, kept so that it can be written back as that template.</summary>
+    internal SceneObject? TemplateSource { get; set; }
+
     public int Layer
     {
         get => _layer;

@@ -20,10 +20,7 @@ internal static class TreeCopier
         if (template.IsDestroyed) throw new InvalidOperationException($"Cannot instantiate '{template.Name}': it was destroyed.");
         if (parent is not null && parent.SceneObject.IsDestroyed) throw new InvalidOperationException($"Cannot instantiate '{template.Name}' under '{parent.SceneObject.Name}': the parent was destroyed.");
 
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var root = CopyTree(template, map);
-        foreach (var (source, copy) in map)
-            if (source is Component sc) CopyFields(sc, (Component)copy, map);
+        var root = CopyDetached(template);
 
         // Place the finished copy, then bring it to life.
         var target = parent?.SceneObject.Scene ?? Scene.Active;
@@ -34,6 +31,16 @@ internal static class TreeCopier
         if (position is { } p) root.Transform.Position = p;
         if (rotation is { } r) root.Transform.Rotation = r;
         root.Activate();
+        return root;
+    }
+
+    /// <summary>A complete copy left as a root of <see cref="Scene.Templates"/>, not brought to life (a template nested in another).</summary>
+    public static SceneObject CopyDetached(SceneObject template)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var root = CopyTree(template, map);
+        foreach (var (source, copy) in map)
+            if (source is Component sc) CopyFields(sc, (Component)copy, map);
         return root;
     }
 
@@ -50,7 +57,7 @@ internal static class TreeCopier
 
     private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map)
     {
-        var copy = new SceneObject(source.Name, Scene.Templates) { Layer = source.Layer };
+        var copy = new SceneObject(source.Name, Scene.Templates) { Layer = source.Layer, TemplateSource = source.TemplateSource };
         copy.SetActiveSilently(source.ActiveSelf);
         copy.Transform.LocalPosition = source.Transform.LocalPosition;
         copy.Transform.LocalRotation = source.Transform.LocalRotation;

@@ -4,7 +4,7 @@ namespace Stitchwork.Engine;
 public sealed class Image : Graphic
 {
     /// <summary>A texture asset by name, stretched over the rectangle; null draws the colour alone.</summary>
-    public string? Texture;
+    [TextureName] public string? Texture;
     /// <summary>Canvas units; clamped to half the shorter side.</summary>
     public float CornerRadius;
 }
