@@ -6,7 +6,7 @@ public sealed class GameManagerTests : GameTest
 {
     /// <summary>Every announcement as "Pre Menu<-Menu L0": the message, (new, previous) and the level counter then.</summary>
     private readonly List<string> _announced = new();
-    private readonly SceneObject[] _levels = new SceneObject[10];
+    private readonly LevelManager[] _levels = new LevelManager[10];
     private GameManager? _manager;
 
     /// <summary>Starts the level on a held pointer in the menu, as the menu panel does.</summary>
@@ -41,8 +41,8 @@ public sealed class GameManagerTests : GameTest
     {
         for (int i = 0; i < _levels.Length; i++)
         {
-            _levels[i] = new SceneObject($"Level{i}", Scene.Templates);
-            _levels[i].AddComponent<LevelManager>().AdditionalCameraDistance = i;
+            _levels[i] = new SceneObject($"Level{i}", Scene.Templates).AddComponent<LevelManager>();
+            _levels[i].AdditionalCameraDistance = i;
         }
         LevelsConfiguration.instance = new LevelsConfiguration { AllLevels = _levels, LevelRepeatStartIndex = 3 };
         AudioConfiguration.instance = new AudioConfiguration();

@@ -99,9 +99,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     /// <summary>Instantiates the level for the current counter and frames the camera for it.</summary>
     public void LoadLevel()
     {
-        var template = LevelsConfiguration.instance.AllLevels[GetReapitingLevelIndex(Progress.Level)];
-        currentLevel = SceneObject.Instantiate(template).GetComponent<LevelManager>()
-            ?? throw new InvalidOperationException($"The level template '{template.Name}' has no LevelManager on its root.");
+        currentLevel = SceneObject.Instantiate(LevelsConfiguration.instance.AllLevels[GetReapitingLevelIndex(Progress.Level)]);
         CameraManager.instance.SetCameraSize(currentLevel.AdditionalCameraDistance);
     }
 

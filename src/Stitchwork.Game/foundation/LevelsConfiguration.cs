@@ -3,8 +3,8 @@ namespace Stitchwork.Game;
 /// <summary>The levels in play order and where the sequence starts again once the player has passed the last one.</summary>
 public sealed class LevelsConfiguration : Configuration<LevelsConfiguration>
 {
-    /// <summary>Level templates, each with a <see cref="LevelManager"/> on its root.</summary>
-    public SceneObject[] AllLevels = [];
+    /// <summary>The level templates, by the <see cref="LevelManager"/> on each root.</summary>
+    public LevelManager[] AllLevels = [];
 
     /// <summary>Index in <see cref="AllLevels"/> from which play cycles once the list is passed.</summary>
     public int LevelRepeatStartIndex;
