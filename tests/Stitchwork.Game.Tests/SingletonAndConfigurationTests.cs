@@ -66,6 +66,6 @@ public sealed class SingletonAndConfigurationTests : GameTest
 
         EngineState.Reset();
         Storage.DataFolder = DataFolder;
-        Assert.Contains("No LevelsConfiguration asset in content/_Configuration", Assert.Throws<InvalidOperationException>(() => LevelsConfiguration.instance).Message);
+        Assert.NotSame(levels, LevelsConfiguration.instance); // the shipped asset again
     }
 }

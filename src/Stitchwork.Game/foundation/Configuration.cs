@@ -6,15 +6,19 @@ namespace Stitchwork.Game;
 /// </summary>
 public abstract class Configuration : DataAsset
 {
-    public const string Folder = "_Configuration";
+    private const string Folder = "_Configuration";
 
-    /// <summary>The first asset of type <typeparamref name="T"/> in _Configuration, or null when there is none.</summary>
+    /// <summary>The first asset of type <typeparamref name="T"/> (by file name) in _Configuration, or null when there is none.</summary>
     public static T? Load<T>() where T : Configuration => (T?)Load(typeof(T));
 
     /// <summary>The first asset of <paramref name="type"/> in _Configuration if it is a configuration, else null.</summary>
-    public static Configuration? Load(Type type) => AssetDatabase.LoadAll(type, Folder) is [var first, ..] ? first as Configuration : null;
+    public static Configuration? Load(Type type)
+    {
+        var assets = AssetDatabase.LoadAll(type, Folder);
+        return assets.Count > 0 ? assets[0] as Configuration : null;
+    }
 
-    /// <summary>Starts loading "_Configuration/" + the class name without "Configuration" (Levels for <c>LevelsConfiguration</c>).</summary>
+    /// <summary>Starts loading the asset named after the class without "Configuration": _Configuration/Levels for <see cref="LevelsConfiguration"/>.</summary>
     public static AssetRequest<T> LoadAsync<T>() where T : Configuration =>
         AssetDatabase.LoadAsync<T>(Folder + "/" + typeof(T).Name.Replace("Configuration", "", StringComparison.Ordinal));
 }
