@@ -32,12 +32,12 @@ public sealed class GameWindow : IDisposable
     public bool IsReady => Raylib.IsWindowReady();
 
     /// <summary>Runs frames until the window is closed or the frame limit is reached; false when the screenshot could not be written.</summary>
-    public bool Run()
+    public bool Run(RaylibAudioDevice audio)
     {
         bool screenshotWritten = true;
         for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
-            HandleWindowKeys();
+            HandleWindowKeys(audio);
             FollowFocus();
             FollowFrameRate();
 
@@ -54,9 +54,10 @@ public sealed class GameWindow : IDisposable
         return screenshotWritten;
     }
 
-    private static void HandleWindowKeys()
+    private static void HandleWindowKeys(RaylibAudioDevice audio)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.M)) audio.ToggleMute();
     }
 
     private void FollowFocus()

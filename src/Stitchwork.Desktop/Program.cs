@@ -34,7 +34,12 @@ public static class Program
             Log.Error("The game window could not be opened.");
             return 1;
         }
-        return window.Run() ? 0 : 1;
+        using var audio = new RaylibAudioDevice(Path.Combine(AppContext.BaseDirectory, "content"));
+        using var analytics = options.Analytics ? new JsonLinesAnalytics(Storage.PathOf(JsonLinesAnalytics.FileName)) : null;
+        Audio.Device = audio;
+        Haptics.Device = new NoHaptics();
+        Analytics.Service = analytics as IAnalytics ?? new NoAnalytics();
+        return window.Run(audio) ? 0 : 1;
     }
 
     private static bool UseDataFolder(string folder)

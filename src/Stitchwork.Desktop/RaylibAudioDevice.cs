@@ -1,0 +1,117 @@
+using Raylib_cs;
+using Stitchwork.Engine;
+
+namespace Stitchwork.Desktop;
+
+/// <summary>
+/// Plays the game's clips through Raylib's sound device. A clip is decoded on its first play and
+/// kept with a few aliases, so quick repeats (a run of hole ticks) overlap instead of cutting each
+/// other off. Without a sound device the game goes on silently and no Raylib sound call is made.
+/// </summary>
+public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    /// <summary>Plays of one clip that can sound at the same time.</summary>
+    private const int Voices = 4;
+
+    private readonly string _contentFolder;
+    private readonly Dictionary<AudioClip, ClipVoices?> _clips = new();
+
+    private sealed class ClipVoices(Sound[] sounds)
+    {
+        public readonly Sound[] Sounds = sounds;
+        public int Next;
+    }
+
+    /// <param name="contentFolder">Where clip file names are looked up.</param>
+    public RaylibAudioDevice(string contentFolder)
+    {
+        _contentFolder = contentFolder;
+        AlsaErrorSilencer.Install();
+        Raylib.InitAudioDevice();
+        IsReady = Raylib.IsAudioDeviceReady();
+        if (!IsReady) Log.Line("No sound device found; the game plays on silently.");
+    }
+
+    public bool IsReady { get; }
+    public bool Muted { get; private set; }
+
+    public void ToggleMute()
+    {
+        Muted = !Muted;
+        if (IsReady) Raylib.SetMasterVolume(Muted ? 0f : 1f);
+        Log.Line(Muted ? "Sound muted." : "Sound on.");
+    }
+
+    public void PlayOneShot(AudioClip clip, float volume, float pitch)
+    {
+        if (!IsReady) return;
+        if (!_clips.TryGetValue(clip, out ClipVoices? voices))
+        {
+            voices = Load(clip);
+            _clips.Add(clip, voices);
+        }
+        if (voices is null) return;
+
+        // A free voice if there is one, else the one that started longest ago.
+        Sound[] sounds = voices.Sounds;
+        int chosen = voices.Next;
+        for (int i = 0; i < sounds.Length; i++)
+        {
+            int v = (voices.Next + i) % sounds.Length;
+            if (!Raylib.IsSoundPlaying(sounds[v])) { chosen = v; break; }
+        }
+        voices.Next = (chosen + 1) % sounds.Length;
+        Sound voice = sounds[chosen];
+        Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundPitch(voice, pitch > 0f ? pitch : 1f);
+        Raylib.PlaySound(voice);
+    }
+
+    /// <summary>The clip's sound and its aliases; null, logged once, when it cannot be decoded.</summary>
+    private ClipVoices? Load(AudioClip clip)
+    {
+        Sound sound = clip.Samples is { } samples ? FromSamples(samples, clip.SampleRate) : FromFile(clip.File);
+        if (!Raylib.IsSoundValid(sound))
+        {
+            Log.Warning($"The sound '{clip.Name}' could not be loaded{(clip.File is null ? "" : $" from {FilePath(clip.File)}")}; it stays silent.");
+            return null;
+        }
+        var sounds = new Sound[Voices];
+        sounds[0] = sound;
+        for (int i = 1; i < Voices; i++) sounds[i] = Raylib.LoadSoundAlias(sound);
+        return new ClipVoices(sounds);
+    }
+
+    private static unsafe Sound FromSamples(float[] samples, int sampleRate)
+    {
+        if (samples.Length == 0) return default;
+        fixed (float* data = samples)
+        {
+            // Raylib copies the samples into the sound's own buffer.
+            var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)sampleRate, SampleSize = 32, Channels = 1, Data = data };
+            return Raylib.LoadSoundFromWave(wave);
+        }
+    }
+
+    private Sound FromFile(string? file)
+    {
+        if (file is null) return default;
+        string path = FilePath(file);
+        return File.Exists(path) ? Raylib.LoadSound(path) : default;
+    }
+
+    private string FilePath(string file) => Path.IsPathRooted(file) ? file : Path.Combine(_contentFolder, file);
+
+    public void Dispose()
+    {
+        if (!IsReady) return;
+        foreach (ClipVoices? voices in _clips.Values)
+        {
+            if (voices is null) continue;
+            for (int i = 1; i < voices.Sounds.Length; i++) Raylib.UnloadSoundAlias(voices.Sounds[i]);
+            Raylib.UnloadSound(voices.Sounds[0]);
+        }
+        _clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}
