@@ -5,7 +5,8 @@ namespace Stitchwork.Bench;
 /// <summary>A small timing harness: warms an operation up, then reports time and managed allocation per call.</summary>
 public static class Measure
 {
-    public static void Run(string name, int calls, Action operation)
+    /// <summary>Prints the figures and returns the time per call in nanoseconds.</summary>
+    public static double Run(string name, int calls, Action operation)
     {
         for (int i = 0; i < Math.Min(calls, 1000); i++) operation();
         GC.Collect();
@@ -17,9 +18,10 @@ public static class Measure
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         double nanoseconds = clock.Elapsed.TotalNanoseconds / calls;
         Console.WriteLine($"{name,-58} {Format(nanoseconds),12}/call {bytes / (double)calls,10:0.#} B/call");
+        return nanoseconds;
     }
 
-    private static string Format(double ns) => ns switch
+    public static string Format(double ns) => ns switch
     {
         < 1_000 => $"{ns:0.0} ns",
         < 1_000_000 => $"{ns / 1_000:0.00} µs",
