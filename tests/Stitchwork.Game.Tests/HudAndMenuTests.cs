@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Stitchwork.Game.Tests;
+
+public sealed class HudAndMenuTests : GameTest
+{
+    public HudAndMenuTests() => LevelFixture.Levels(3);
+
+    private static TextLabel Label(string name) => new SceneObject(name).AddComponent<TextLabel>();
+
+    [Theory]
+    [InlineData(0, "0.00<color=green>$</color>")]
+    [InlineData(5, "0.05<color=green>$</color>")]
+    [InlineData(100, "1.00<color=green>$</color>")]
+    [InlineData(1234, "12.34<color=green>$</color>")]
+    public void TheCoinLabelShowsHundredthsWithAGreenDollar(int coins, string text)
+    {
+        var hud = new SceneObject("HUD").AddComponent<GUIGameplayPanel>();
+        hud.CoinsCountText = Label("Coins");
+        var game = LevelFixture.Game(Host);
+        game.Progress.coins = coins;
+        hud.OnCoinsUpdated();
+        Assert.Equal(text, hud.CoinsCountText.Text);
+    }
+
+    [Fact]
+    public void AddingCoinsRewritesTheLabel()
+    {
+        var hud = new SceneObject("HUD").AddComponent<GUIGameplayPanel>();
+        hud.CoinsCountText = Label("Coins");
+        var game = LevelFixture.Game(Host);
+        game.AddCoins(250);
+        Assert.Equal("2.50<color=green>$</color>", hud.CoinsCountText.Text);
+        Assert.Equal("2.50$", hud.CoinsCountText.DisplayText);
+    }
+
+    [Fact]
+    public void TheGoalHighlightPunchesAtMostOnceASecondOfGameTime()
+    {
+        var hud = new SceneObject("HUD").AddComponent<GUIGameplayPanel>();
+        hud.ObjectiveText = Label("Objective");
+        Host.Step();
+        int punches = 0;
+        for (int frame = 0; frame < 150; frame++)
+        {
+            int before = Tweens.RunningCount;
+            hud.HighlightGoal();
+            if (Tweens.RunningCount > before) punches++;
+            Host.Step();
+        }
+        Assert.Equal(3, punches); // at 0 s, 1 s and 2 s of 2.5 s
+        Host.StepSeconds(1f);
+        Assert.Equal(Vector3.One, hud.ObjectiveText.Transform.LocalScale);
+    }
+
+    private (GuiMenuPanel menu, SceneObject tap) Menu()
+    {
+        var menu = new SceneObject("Menu").AddComponent<GuiMenuPanel>();
+        var tap = new SceneObject("TapToPlay");
+        tap.SetActive(false);
+        menu.TapToPlayPanel = tap;
+        menu.LevelText = Label("Level");
+        return (menu, tap);
+    }
+
+    [Theory]
+    [InlineData(0, "Level 1")]
+    [InlineData(6, "Level 7")]
+    public void EnteringTheMenuShowsTheLevelNumberAndThePrompt(int level, string text)
+    {
+        var (menu, tap) = Menu();
+        var game = LevelFixture.Game(Host, level);
+        game.GoToMenu();
+        LevelFixture.StepUntil(Host, GameState.Menu);
+        Assert.Equal(text, menu.LevelText!.Text);
+        Assert.True(tap.ActiveSelf);
+    }
+
+    [Fact]
+    public void AFingerAlreadyHeldStartsTheLevelOnceWithoutANewTouch()
+    {
+        var (_, tap) = Menu();
+        Host.Input.Press(new Vector2(270, 480));
+        var game = LevelFixture.Game(Host);
+        LevelFixture.StepUntil(Host, GameState.Gameplay);
+        Assert.False(tap.ActiveSelf);
+        Assert.Equal(1, game.Progress.globalLevelDoneCount);
+        Host.Step(10);
+        Assert.Equal(1, game.Progress.globalLevelDoneCount);
+    }
+
+    [Fact]
+    public void TheLevelLabelNamesTheLevelEachTimeItsViewComesUp()
+    {
+        var game = LevelFixture.Game(Host, level: 4);
+        var o = new SceneObject("Title");
+        o.SetActive(false);
+        var label = o.AddComponent<LevelNumberLabel>();
+        label.Label = o.AddComponent<TextLabel>();
+        label.Format = "Level {0} complete";
+        o.SetActive(true);
+        Assert.Equal("Level 5 complete", label.Label.Text);
+        o.SetActive(false);
+        game.Progress.Level = 5;
+        o.SetActive(true);
+        Assert.Equal("Level 6 complete", label.Label.Text);
+    }
+}

@@ -1,0 +1,33 @@
+namespace Stitchwork.Game.Tests;
+
+/// <summary>Level templates with a bare <see cref="LevelManager"/> each, for tests of what follows the game's states.</summary>
+internal static class LevelFixture
+{
+    public static SceneObject[] Levels(int count)
+    {
+        var levels = new SceneObject[count];
+        for (int i = 0; i < count; i++)
+        {
+            levels[i] = new SceneObject($"Level{i}", Scene.Templates);
+            levels[i].AddComponent<LevelManager>();
+        }
+        LevelsConfiguration.instance = new LevelsConfiguration { AllLevels = levels, LevelRepeatStartIndex = 0 };
+        return levels;
+    }
+
+    /// <summary>The game at start-up with its first level loaded, still in the menu.</summary>
+    public static GameManager Game(HeadlessHost host, int level = 0)
+    {
+        var game = new SceneObject("GameManager").AddComponent<GameManager>();
+        game.Progress.Level = level;
+        host.StepSeconds(0.2f);
+        return game;
+    }
+
+    /// <summary>Steps until the game is in <paramref name="state"/>, at most two seconds.</summary>
+    public static void StepUntil(HeadlessHost host, GameState state)
+    {
+        for (int i = 0; i < 120 && GameManager.instance.GameState != state; i++) host.Step();
+        Assert.Equal(state, GameManager.instance.GameState);
+    }
+}

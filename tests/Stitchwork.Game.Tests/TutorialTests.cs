@@ -1,0 +1,213 @@
+using System.Numerics;
+
+namespace Stitchwork.Game.Tests;
+
+public sealed class TutorialTests : GameTest
+{
+    private const float PressDelay = 0.5f, ReleaseDelay = 0.3f, BetweenDelay = 0.4f;
+
+    private readonly TutorialManager _tutorial;
+    private readonly TutorialHandController _hand;
+
+    public TutorialTests()
+    {
+        var o = new SceneObject("Tutorial");
+        _tutorial = o.AddComponent<TutorialManager>();
+        _tutorial.L0P0 = Overlay("L0P0");
+        _tutorial.L0P1 = Overlay("L0P1");
+        _tutorial.L1P0 = Overlay("L1P0");
+        _tutorial.L2P0 = Overlay("L2P0");
+
+        // Built inactive: the animator learns its parameters from its poses at creation.
+        var handRoot = new SceneObject("TutorialHand");
+        handRoot.SetActive(false);
+        var hand = new SceneObject("Hand");
+        hand.Transform.SetParent(handRoot.Transform);
+        hand.SetActive(false);
+        var finger = new SceneObject("Finger");
+        finger.Transform.SetParent(hand.Transform);
+        var animator = handRoot.AddComponent<Animator>();
+        animator.Poses.Add(new AnimatorPose { Parameter = "Press", Targets = { new PoseTarget { Target = finger.Transform, LocalPosition = new Vector3(0, -0.1f, 0) } } });
+        animator.Poses.Add(new AnimatorPose { Parameter = "Release", Targets = { new PoseTarget { Target = finger.Transform } } });
+        _hand = handRoot.AddComponent<TutorialHandController>();
+        _hand.Hand = hand;
+        _hand.Animator = animator;
+        _hand.PressDelay = PressDelay;
+        _hand.ReleaseDelay = ReleaseDelay;
+        _hand.BetweenAnimsDelay = BetweenDelay;
+        handRoot.SetActive(true);
+    }
+
+    private static SceneObject Overlay(string name)
+    {
+        var o = new SceneObject(name);
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>Levels whose first one carries a hole order of <paramref name="holes"/> points.</summary>
+    private static void LevelsWithHoles(params Vector3[] holes)
+    {
+        var levels = LevelFixture.Levels(5);
+        var helper = levels[0].AddComponent<LevelTutorialHelper>();
+        helper.HolesOrder = new Transform[holes.Length];
+        for (int i = 0; i < holes.Length; i++)
+        {
+            var hole = new SceneObject($"Hole{i}", Scene.Templates);
+            hole.Transform.SetParent(levels[0].Transform);
+            hole.Transform.Position = holes[i];
+            helper.HolesOrder[i] = hole.Transform;
+        }
+    }
+
+    private GameManager Play(int level)
+    {
+        var game = LevelFixture.Game(Host, level);
+        game.StartFirstLevel();
+        LevelFixture.StepUntil(Host, GameState.Gameplay);
+        return game;
+    }
+
+    private Vector3 HandAt => _hand.Transform.Position;
+    private bool HandShown => _hand.Hand!.ActiveSelf;
+    private static Vector3 Above(Vector3 p) => p + new Vector3(0, 0.2f, 0);
+
+    private static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{expected} vs {actual}");
+
+    /// <summary>Seconds after play began at which each change of the hand was first seen, frame by frame.</summary>
+    private List<(float at, string what)> WatchHand(float seconds, params (string name, Vector3 point)[] points)
+    {
+        var seen = new List<(float, string)>();
+        float start = Clock.Time;
+        bool shown = HandShown, release = _hand.Animator!.GetBool("Release");
+        string? at = points.FirstOrDefault(p => Vector3.Distance(HandAt, Above(p.point)) < 1e-3f).name;
+        for (int i = 0; i < (int)(seconds * 60); i++)
+        {
+            Host.Step();
+            float t = Clock.Time - start;
+            if (HandShown != shown) seen.Add((t, (shown = HandShown) ? "shown" : "hidden"));
+            if (_hand.Animator.GetBool("Release") != release) seen.Add((t, (release = !release) ? "release" : "press"));
+            string? now = null;
+            foreach (var (name, point) in points)
+                if (Vector3.Distance(HandAt, Above(point)) < 1e-3f) now = name;
+            if (now != at && now is not null) seen.Add((t, "at " + now));
+            at = now;
+        }
+        return seen;
+    }
+
+    /// <summary>Each expected change happens in order, at its time or up to a frame per wait later.</summary>
+    private static void AssertTimeline(List<(float at, string what)> seen, params (float at, string what)[] expected)
+    {
+        Assert.Equal(expected.Select(e => e.what), seen.Select(s => s.what));
+        for (int i = 0; i < expected.Length; i++)
+            Assert.InRange(seen[i].at, expected[i].at - 0.001f, expected[i].at + (i + 2) / 60f);
+    }
+
+    [Fact]
+    public void TheHandPressesAtTheFirstHoleGlidesThroughTheOthersLiftsAndStartsAgain()
+    {
+        Vector3 a = new(0, 0, 0), b = new(2, 0, 0), c = new(2, 0, 2);
+        LevelsWithHoles(a, b, c);
+        Play(0);
+        Assert.True(_tutorial.L0P0!.ActiveSelf);
+        Assert.False(_tutorial.L0P1!.ActiveSelf);
+        Assert.True(HandShown);
+        Near(Above(a), HandAt);
+        Assert.True(_hand.Animator!.GetBool("Press"));
+
+        const float cycle = PressDelay + 2f + ReleaseDelay + BetweenDelay;
+        var seen = WatchHand(cycle + 0.2f, ("a", a), ("b", b), ("c", c));
+        AssertTimeline(seen,
+            (PressDelay + 1f, "at b"),
+            // The glide's tween starts a frame after its wait does, so the hand lifts one frame short of the last hole.
+            (PressDelay + 2f, "release"),
+            (PressDelay + 2f, "at c"),
+            (PressDelay + 2f + ReleaseDelay, "hidden"),
+            (cycle, "shown"),
+            (cycle, "press"),
+            (cycle, "at a"));
+        Assert.True(_tutorial.L0P1.ActiveSelf); // 2 s after play began
+    }
+
+    [Fact]
+    public void WithOneHoleTheHandPressesAndLiftsInPlace()
+    {
+        Vector3 a = new(1, 0, -1);
+        LevelsWithHoles(a);
+        Play(0);
+        Near(Above(a), HandAt);
+        const float cycle = PressDelay + ReleaseDelay + BetweenDelay;
+        var seen = WatchHand(2 * cycle + 0.1f, ("a", a));
+        AssertTimeline(seen,
+            (PressDelay, "release"),
+            (PressDelay + ReleaseDelay, "hidden"),
+            (cycle, "shown"),
+            (cycle, "press"),
+            (cycle + PressDelay, "release"),
+            (cycle + PressDelay + ReleaseDelay, "hidden"),
+            (2 * cycle, "shown"),
+            (2 * cycle, "press"));
+        Near(Above(a), HandAt);
+    }
+
+    [Theory]
+    [InlineData(GameState.GameOverWin)]
+    [InlineData(GameState.GameOverLose)]
+    public void EndingTheFirstLevelHidesItsOverlaysAndStopsTheHandAtOnce(GameState ending)
+    {
+        LevelsWithHoles(Vector3.Zero, Vector3.UnitX);
+        var game = Play(0);
+        Host.StepSeconds(2.1f);
+        if (ending == GameState.GameOverWin) game.OnLevelWin();
+        else game.OnLevelLose();
+        Assert.False(_tutorial.L0P0!.ActiveSelf);
+        Assert.False(_tutorial.L0P1!.ActiveSelf);
+        Assert.False(HandShown);
+        Host.StepSeconds(5f);
+        Assert.False(HandShown);
+    }
+
+    [Fact]
+    public void RestartingTheFirstLevelAfterALossShowsItsTutorialAgain()
+    {
+        LevelsWithHoles(Vector3.Zero, Vector3.UnitX);
+        var game = Play(0);
+        game.OnLevelLose();
+        game.RestartLevel();
+        LevelFixture.StepUntil(Host, GameState.Gameplay);
+        Assert.True(_tutorial.L0P0!.ActiveSelf);
+        Assert.True(HandShown);
+        Near(Above(Vector3.Zero), HandAt);
+    }
+
+    [Theory]
+    [InlineData(1, "L1P0")]
+    [InlineData(2, null)]
+    [InlineData(3, "L2P0")]
+    [InlineData(4, null)]
+    public void LaterLevelsShowTheirOverlayDuringPlayOnly(int level, string? overlay)
+    {
+        LevelsWithHoles(Vector3.Zero);
+        var game = Play(level);
+        SceneObject[] all = [_tutorial.L0P0!, _tutorial.L0P1!, _tutorial.L1P0!, _tutorial.L2P0!];
+        Host.StepSeconds(2.5f);
+        foreach (var o in all) Assert.Equal(o.Name == overlay, o.ActiveSelf);
+        Assert.False(HandShown);
+        game.OnLevelLose();
+        foreach (var o in all) Assert.False(o.ActiveSelf);
+    }
+
+    [Fact]
+    public void StatesOutsidePlayLeaveOverlaysAndHandAsTheyAre()
+    {
+        LevelsWithHoles(Vector3.Zero, Vector3.UnitX);
+        var game = Play(0);
+        foreach (var state in new[] { GameState.PreGameplay, GameState.Menu, GameState.Pause, GameState.Settings })
+        {
+            game.GameState = state;
+            Assert.True(_tutorial.L0P0!.ActiveSelf);
+            Assert.True(HandShown);
+        }
+    }
+}
