@@ -6,12 +6,13 @@ internal static class LevelFixture
     public static SceneObject[] Levels(int count)
     {
         var levels = new SceneObject[count];
+        var managers = new LevelManager[count];
         for (int i = 0; i < count; i++)
         {
             levels[i] = new SceneObject($"Level{i}", Scene.Templates);
-            levels[i].AddComponent<LevelManager>();
+            managers[i] = levels[i].AddComponent<LevelManager>();
         }
-        LevelsConfiguration.instance = new LevelsConfiguration { AllLevels = levels, LevelRepeatStartIndex = 0 };
+        LevelsConfiguration.instance = new LevelsConfiguration { AllLevels = managers, LevelRepeatStartIndex = 0 };
         return levels;
     }
 
