@@ -81,14 +81,16 @@ public sealed class SaveFileTests : GameTest
         Assert.Contains("zupp.unreadable", Assert.Single(LogSink.Warnings));
     }
 
+    private sealed class PowerCut : Exception;
+
     [Fact]
     public void A_crash_between_writing_the_new_text_and_replacing_the_save_leaves_the_old_save_intact()
     {
         PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 4 });
         byte[] before = File.ReadAllBytes(SavePath);
 
-        PlayerProgressHelper.BeforeReplace = () => throw new IOException("power lost");
-        Assert.Throws<IOException>(() => PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 5 }));
+        PlayerProgressHelper.BeforeReplace = () => throw new PowerCut();
+        Assert.Throws<PowerCut>(() => PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 5 }));
         Assert.Equal(before, File.ReadAllBytes(SavePath));
 
         PlayerProgressHelper.BeforeReplace = null;
@@ -97,6 +99,17 @@ public sealed class SaveFileTests : GameTest
         PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 6 });
         Assert.Equal(6, PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().Level);
         Assert.Equal(new[] { SavePath }, Directory.GetFiles(Storage.DataFolder));
+    }
+
+    [Fact]
+    public void A_refused_write_keeps_the_old_save_and_warns()
+    {
+        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 4 });
+        Directory.CreateDirectory(SavePath + ".tmp"); // the temporary file cannot be created
+
+        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 5 });
+        Assert.Equal(4, PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().Level);
+        Assert.StartsWith("The progress could not be saved to " + SavePath, Assert.Single(LogSink.Warnings));
     }
 
     [Fact]

@@ -46,18 +46,29 @@ public static class PlayerProgressHelper
         return fresh;
     }
 
+    /// <summary>
+    /// Writes the record over the save. A disk that refuses the write leaves the old save as it was
+    /// and a warning in the log: the progress stays in memory and goes out with the next save.
+    /// </summary>
     public static void SavePlayerProgress<T>(T? progress) where T : class
     {
         if (progress is null) return;
         byte[] text = Encoding.UTF8.GetBytes(Encryptor.EncryptBase64(JsonSerializer.Serialize(progress, Json)));
-        Directory.CreateDirectory(Storage.DataFolder);
-        using (var file = new FileStream(TemporaryFilePath, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            file.Write(text);
-            file.Flush(flushToDisk: true);
+            Directory.CreateDirectory(Storage.DataFolder);
+            using (var file = new FileStream(TemporaryFilePath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(text);
+                file.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke();
+            File.Move(TemporaryFilePath, SaveFilePath, overwrite: true);
         }
-        BeforeReplace?.Invoke();
-        File.Move(TemporaryFilePath, SaveFilePath, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The progress could not be saved to {SaveFilePath}: {e.Message}");
+        }
     }
 
     /// <summary>Removes the save file and anything kept beside it.</summary>
