@@ -34,7 +34,7 @@ public static class Program
             Log.Error("The game window could not be opened.");
             return 1;
         }
-        using var audio = new RaylibAudioDevice(Path.Combine(AppContext.BaseDirectory, "content"));
+        using var audio = new RaylibAudioDevice();
         using var analytics = options.Analytics ? new JsonLinesAnalytics(Storage.PathOf(JsonLinesAnalytics.FileName)) : null;
         Audio.Device = audio;
         Haptics.Device = new NoHaptics();

@@ -13,7 +13,6 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Plays of one clip that can sound at the same time.</summary>
     private const int Voices = 4;
 
-    private readonly string _contentFolder;
     private readonly Dictionary<AudioClip, ClipVoices?> _clips = new();
 
     private sealed class ClipVoices(Sound[] sounds)
@@ -22,10 +21,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public int Next;
     }
 
-    /// <param name="contentFolder">Where clip file names are looked up.</param>
-    public RaylibAudioDevice(string contentFolder)
+    public RaylibAudioDevice()
     {
-        _contentFolder = contentFolder;
         AlsaErrorSilencer.Install();
         Raylib.InitAudioDevice();
         IsReady = Raylib.IsAudioDeviceReady();
@@ -93,14 +90,14 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    private Sound FromFile(string? file)
+    private static Sound FromFile(string? file)
     {
         if (file is null) return default;
         string path = FilePath(file);
         return File.Exists(path) ? Raylib.LoadSound(path) : default;
     }
 
-    private string FilePath(string file) => Path.IsPathRooted(file) ? file : Path.Combine(_contentFolder, file);
+    private static string FilePath(string file) => Path.Combine(AssetDatabase.ContentFolder, file);
 
     public void Dispose()
     {

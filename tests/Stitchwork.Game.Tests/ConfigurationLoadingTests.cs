@@ -15,6 +15,18 @@ public sealed class ConfigurationLoadingTests : GameTest
     }
 
     [Fact]
+    public void Every_sound_the_game_plays_has_clips_whose_files_exist()
+    {
+        foreach (Sound sound in new[] { Sound.HoleHit, Sound.LevelWin, Sound.ThreadTighten, Sound.LevelLose, Sound.Scissors })
+        {
+            var clips = AudioConfiguration.instance.GetSoundArray((int)sound);
+            Assert.NotNull(clips);
+            Assert.NotEmpty(clips);
+            foreach (var clip in clips) Assert.True(File.Exists(Path.Combine(AssetDatabase.ContentFolder, clip.File!)), $"{sound}: {clip.File}");
+        }
+    }
+
+    [Fact]
     public void The_first_asset_of_a_type_is_the_file_that_sorts_first_and_a_missing_one_is_looked_for_again()
     {
         string folder = UseContent();
