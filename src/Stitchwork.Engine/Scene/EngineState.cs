@@ -2,7 +2,7 @@ namespace Stitchwork.Engine;
 
 /// <summary>
 /// The one place that puts every process-wide piece of the engine back to its start: scenes,
-/// lifecycle lists, routines, tweens, loaded assets, clocks, input, the random seed, what is drawn, and the
+/// lifecycle lists, routines, tweens, loaded assets, clocks, input, the random seed, what is drawn, the screen and cameras, and the
 /// sound, haptics and analytics ports. Tests call it before
 /// each case; game-side statics register their own reset through <see cref="Resetting"/>.
 /// </summary>
@@ -23,6 +23,9 @@ public static class EngineState
         Rng.Seed(seed);
         Storage.Preferences.Clear();
         RenderRegistry.Reset();
+        Screen.Reset();
+        Camera.Reset();
+        VirtualCamera.Reset();
         Audio.Reset();
         Haptics.Reset();
         Analytics.Reset();

@@ -27,14 +27,14 @@ public sealed class Canvas : Behaviour
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
     }
 
-    public float ScaleFactor => ScaleFactorFor(ScreenStandIn.Size);
+    public float ScaleFactor => ScaleFactorFor(Screen.Size);
 
     /// <summary>The canvas's own rectangle in canvas units: the whole screen.</summary>
     public Rect LayoutRect
     {
         get
         {
-            var size = ScreenStandIn.Size / ScaleFactor;
+            var size = Screen.Size / ScaleFactor;
             return new Rect(0f, 0f, size.X, size.Y);
         }
     }

@@ -23,7 +23,6 @@ public sealed class ButtonTests : EngineTest
 
     public ButtonTests()
     {
-        ScreenStandIn.Size = new Vector2(540, 960);
         _receiver = new SceneObject("game").AddComponent<Receiver>();
         _dispatcher = new SceneObject("EventSystem").AddComponent<EventSystem>();
         var ui = new SceneObject("ui");

@@ -4,14 +4,6 @@ namespace Stitchwork.Engine.Tests;
 
 public sealed class CanvasLayoutTests : EngineTest
 {
-    public CanvasLayoutTests() => ScreenStandIn.Size = new Vector2(540, 960);
-
-    public override void Dispose()
-    {
-        ScreenStandIn.Size = new Vector2(540, 960);
-        base.Dispose();
-    }
-
     [Theory]
     [InlineData(540, 960, 0.5f, 1f)]
     [InlineData(1080, 1920, 0.5f, 2f)]
@@ -38,7 +30,8 @@ public sealed class CanvasLayoutTests : EngineTest
     [Fact]
     public void Anchors_pivot_position_and_scale_place_rectangles_in_pixels()
     {
-        ScreenStandIn.Size = new Vector2(1080, 1920); // scale factor 2
+        Screen.Width = 1080; // scale factor 2
+        Screen.Height = 1920;
         var root = new SceneObject("ui");
         root.AddComponent<Canvas>();
         Assert.Equal(new Rect(0, 0, 540, 960), root.GetComponent<Canvas>()!.LayoutRect);
