@@ -46,10 +46,12 @@ public static class MessengerInternal
     public static T[] GetInvocationList<T>(string eventType) where T : Delegate
     {
         if (!eventTable.TryGetValue(eventType, out var stored) || stored is null) return [];
-        if (stored is not T) throw CreateBroadcastSignatureException(eventType);
-        var callbacks = stored.GetInvocationList();
-        var snapshot = new T[callbacks.Length];
-        for (int i = 0; i < callbacks.Length; i++) snapshot[i] = (T)callbacks[i];
+        if (stored is not T callbacks) throw CreateBroadcastSignatureException(eventType);
+        int count = 0;
+        foreach (var _ in Delegate.EnumerateInvocationList(callbacks)) count++;
+        var snapshot = new T[count];
+        count = 0;
+        foreach (var callback in Delegate.EnumerateInvocationList(callbacks)) snapshot[count++] = callback;
         return snapshot;
     }
 
