@@ -122,7 +122,6 @@ public static class AssetDatabase
 
     internal static bool HasTexture(string name) => FindFile(TextureNameAttribute.Folder, name, new[] { TextureNameAttribute.Extension }) is not null;
 
-    /// <summary>Forgets every loaded asset; the templates scene itself is cleared by the engine reset.</summary>
     internal static void Reset()
     {
         _contentFolder = null;
@@ -130,8 +129,11 @@ public static class AssetDatabase
         Forget();
     }
 
+    /// <summary>Drops every loaded asset, templates included, so that the next load reads the files again.</summary>
     private static void Forget()
     {
+        foreach (var asset in Loaded.Values)
+            if (asset is SceneObject o) SceneObject.DestroyImmediate(o);
         Loaded.Clear();
         KeysByAsset.Clear();
     }
