@@ -40,10 +40,12 @@ public sealed class GameWindow : IDisposable
             HandleWindowKeys(audio);
             FollowFocus();
             FollowFrameRate();
+            Screen.Width = Raylib.GetScreenWidth();
+            Screen.Height = Raylib.GetScreenHeight();
 
             FrameLoop.BeginFrame(MathF.Min(Raylib.GetFrameTime(), Clock.MaxFrameTime));
             Raylib.BeginDrawing();
-            TableBackdrop.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            TableBackdrop.Draw(Screen.Width, Screen.Height);
             bool last = frame == _options.FrameLimit;
             if (last && _options.ScreenshotPath is { } path) screenshotWritten = Screenshot.Write(path);
             Raylib.EndDrawing();

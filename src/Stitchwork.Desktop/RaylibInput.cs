@@ -19,7 +19,7 @@ public sealed class RaylibInput : IInputSource
         get
         {
             Vector2 mouse = Raylib.GetMousePosition();
-            return new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
+            return new Vector2(mouse.X, Screen.Height - mouse.Y);
         }
     }
 
