@@ -4,8 +4,10 @@ namespace Stitchwork.Engine;
 
 /// <summary>
 /// The classes designer data may name: every public concrete component and data asset class, by its
-/// short name, across the engine and the assemblies built on it (private helper classes stay out). Each assembly is scanned once, when a
-/// name is first looked up; an assembly loaded later is scanned on the next lookup that misses.
+/// short name, across the engine and the assemblies built on it (private helper classes stay out).
+/// Each assembly is scanned once, when a name is first looked up; an assembly loaded later is
+/// scanned on the next lookup that misses. The program's own assemblies are loaded for the scan, so
+/// that a scene can be read before any game code has run.
 /// </summary>
 internal static class DesignerTypes
 {
@@ -19,7 +21,11 @@ internal static class DesignerTypes
         lock (Gate)
         {
             var matches = Matches(name, baseType);
-            if (matches.Count == 0 && ScanNewAssemblies()) matches = Matches(name, baseType);
+            if (matches.Count == 0)
+            {
+                LoadProgramAssemblies(Assembly.GetEntryAssembly(), new HashSet<string>(StringComparer.Ordinal));
+                if (ScanNewAssemblies()) matches = Matches(name, baseType);
+            }
             problem = matches.Count switch
             {
                 1 => null,
@@ -47,7 +53,7 @@ internal static class DesignerTypes
         bool any = false;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (!Scanned.Add(assembly)) continue;
+            if (assembly.IsDynamic || !Scanned.Add(assembly)) continue;
             if (assembly != engine && !References(assembly, engine)) continue;
             foreach (var type in TypesOf(assembly))
             {
@@ -59,6 +65,22 @@ internal static class DesignerTypes
             }
         }
         return any;
+    }
+
+    /// <summary>Loads the assemblies the program references that ship beside it (its own projects, not the framework's).</summary>
+    private static void LoadProgramAssemblies(Assembly? assembly, HashSet<string> visited)
+    {
+        if (assembly is null || assembly.IsDynamic) return;
+        foreach (var reference in assembly.GetReferencedAssemblies())
+        {
+            if (reference.Name is null || !visited.Add(reference.Name)) continue;
+            if (!File.Exists(Path.Combine(AppContext.BaseDirectory, reference.Name + ".dll"))) continue;
+            try { LoadProgramAssemblies(Assembly.Load(reference), visited); }
+            catch (Exception e) when (e is IOException or BadImageFormatException)
+            {
+                // Not a loadable assembly (a native library's name, say): nothing in it can be named.
+            }
+        }
     }
 
     private static bool References(Assembly assembly, Assembly engine)

@@ -8,10 +8,8 @@ internal static class LayerNames
     private static string?[] MakeNames()
     {
         var names = new string?[SceneObject.LayerCount];
-        names[0] = "Default";
-        names[3] = "Hole";
-        names[6] = "Floor";
-        names[7] = "Thread";
+        string[] used = { "Default", "TransparentFX", "Ignore Raycast", "Hole", "Water", "UI", "Floor", "Thread" };
+        used.CopyTo(names, 0);
         return names;
     }
 
