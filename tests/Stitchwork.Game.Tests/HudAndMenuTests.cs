@@ -106,3 +106,44 @@ public sealed class HudAndMenuTests : GameTest
         Assert.Equal("Level 6 complete", label.Label.Text);
     }
 }
+
+public sealed class WorldToUIPanelTests : GameTest
+{
+    [Fact]
+    public void TheElementFollowsItsObjectAndJumpsOnceToAShownPoint()
+    {
+        new SceneObject("Camera").AddComponent<Camera>();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var tag = new SceneObject("Tag");
+        tag.Transform.SetParent(canvas.Transform);
+        var rect = tag.AddComponent<RectTransform>();
+        var follower = new SceneObject("Follower").AddComponent<WorldToUIPanel>();
+        follower.UiPanel = rect;
+        follower.Offset = new Vector2(0, 40);
+        var target = new SceneObject("Target");
+        target.Transform.Position = new Vector3(0, 0, 10);
+        Host.Step();
+
+        follower.Show(true, target);
+        Host.Step();
+        Assert.Equal(new Vector2(0, 40), rect.AnchoredPosition);
+        Assert.Equal(10f, follower.currentScreenPos.Z, 3);
+
+        var camera = Camera.Main!;
+        var right = camera.WorldToScreenPoint(new Vector3(2, 0, 10));
+        float unitsPerPixel = 1f / canvas.GetComponent<Canvas>()!.ScaleFactor;
+        follower.ShowOnPos(true, new Vector3(2, 0, 10));
+        Assert.Equal(40f + 0f, rect.AnchoredPosition.Y, 3);
+        Assert.Equal((right.X - Screen.Width * 0.5f) * unitsPerPixel, rect.AnchoredPosition.X, 3);
+        Host.Step();
+        Assert.Equal(new Vector2(0, 40), rect.AnchoredPosition);
+
+        follower.Hide();
+        Assert.False(tag.ActiveSelf);
+        follower.Show(false, target);
+        target.Transform.Position = new Vector3(1, 1, 10);
+        Host.Step();
+        Assert.Equal(new Vector2(0, 40), rect.AnchoredPosition);
+    }
+}

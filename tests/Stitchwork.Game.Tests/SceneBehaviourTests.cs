@@ -100,3 +100,86 @@ public sealed class SceneBehaviourTests : GameTest
         Assert.Equal(90f, t.Transform.LocalEulerAngles.Y, 3);
     }
 }
+
+public sealed class BillboardTests : GameTest
+{
+    [Fact]
+    public void ABillboardKeepsTheCameraRotationWhateverItsParentDoes()
+    {
+        var camera = new SceneObject("Camera");
+        camera.AddComponent<Camera>();
+        camera.Transform.Rotation = Euler.ToQuaternion(new Vector3(60, 10, 0));
+        var parent = new SceneObject("Parent");
+        var fx = new SceneObject("Fx");
+        fx.Transform.SetParent(parent.Transform);
+        fx.AddComponent<BillboardFX>();
+        for (int i = 1; i <= 3; i++)
+        {
+            parent.Transform.Rotation = Euler.ToQuaternion(new Vector3(0, 50 * i, 20 * i));
+            Host.Step();
+            Assert.True(Quaternion.Dot(camera.Transform.Rotation, fx.Transform.Rotation) > 0.9999f);
+        }
+    }
+}
+
+public sealed class LifetimeTests : GameTest
+{
+    private static (SceneObject o, ParticleSystem particles) Effect(bool particle)
+    {
+        var o = new SceneObject("Effect");
+        o.SetActive(false);
+        var particles = o.AddComponent<ParticleSystem>();
+        particles.Looping = true;
+        o.AddComponent<DestroyGO>().Particle = particle;
+        o.SetActive(true);
+        return (o, particles);
+    }
+
+    [Fact]
+    public void WithoutParticleTheObjectGoesOneSecondAfterItIsEnabled()
+    {
+        var (o, _) = Effect(particle: false);
+        Host.StepSeconds(0.95f);
+        Assert.False(o.IsDestroyed);
+        Host.StepSeconds(0.1f);
+        Assert.True(o.IsDestroyed);
+    }
+
+    [Fact]
+    public void WithParticleTheEffectStopsEmittingAfterOneSecondAndGoesAfterTwo()
+    {
+        var (o, particles) = Effect(particle: true);
+        Host.StepSeconds(0.95f);
+        Assert.True(particles.IsEmitting);
+        Host.StepSeconds(0.1f);
+        Assert.False(particles.IsEmitting);
+        Assert.False(o.IsDestroyed);
+        Host.StepSeconds(0.9f);
+        Assert.False(o.IsDestroyed);
+        Host.StepSeconds(0.1f);
+        Assert.True(o.IsDestroyed);
+    }
+
+    [Fact]
+    public void AtTimeScaleZeroNothingIsDestroyed()
+    {
+        var (o, _) = Effect(particle: false);
+        Clock.TimeScale = 0f;
+        Host.StepSeconds(3f);
+        Assert.False(o.IsDestroyed);
+    }
+
+    [Fact]
+    public void AnimationSpeedSetsTheDefaultClipsSpeed()
+    {
+        var o = new SceneObject("Spinner");
+        o.SetActive(false);
+        var animation = o.AddComponent<LegacyAnimation>();
+        animation.Clip = new AnimationClip("Spin", 1f, true, []);
+        var speed = o.AddComponent<AnimationSpeed>();
+        speed.Animation = animation;
+        speed.Speed = 2.5f;
+        o.SetActive(true);
+        Assert.Equal(2.5f, animation["Spin"].Speed);
+    }
+}
