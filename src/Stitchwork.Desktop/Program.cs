@@ -1,4 +1,5 @@
 using Stitchwork.Engine;
+using Stitchwork.Game;
 
 namespace Stitchwork.Desktop;
 
@@ -39,7 +40,23 @@ public static class Program
         Audio.Device = audio;
         Haptics.Device = new NoHaptics();
         Analytics.Service = analytics as IAnalytics ?? new NoAnalytics();
+        if (!StartGame()) return 1;
         return window.Run(audio) ? 0 : 1;
+    }
+
+    /// <summary>Loads the gameplay scene; a broken content file is reported with its place and the program ends.</summary>
+    private static bool StartGame()
+    {
+        try
+        {
+            GameBoot.LoadGameplayScene();
+            return true;
+        }
+        catch (DesignerDataException e)
+        {
+            Log.Error("The game's content cannot be loaded: " + e.Message);
+            return false;
+        }
     }
 
     private static bool UseDataFolder(string folder)
