@@ -31,10 +31,13 @@ public sealed class GameWindow : IDisposable
 
     public bool IsReady => Raylib.IsWindowReady();
 
-    /// <summary>Runs frames until the window is closed or the frame limit is reached; false when the screenshot could not be written.</summary>
+    /// <summary>
+    /// Runs frames until the window is closed or the frame limit is reached, then tells the game it
+    /// quits. False when the screenshot asked for could not be written.
+    /// </summary>
     public bool Run(RaylibAudioDevice audio)
     {
-        bool screenshotWritten = true;
+        bool? screenshotWritten = null;
         for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             HandleWindowKeys(audio);
@@ -44,17 +47,27 @@ public sealed class GameWindow : IDisposable
             Screen.Height = Raylib.GetScreenHeight();
 
             FrameLoop.BeginFrame(MathF.Min(Raylib.GetFrameTime(), Clock.MaxFrameTime));
-            Raylib.BeginDrawing();
-            TableBackdrop.Draw(Screen.Width, Screen.Height);
             bool last = frame == _options.FrameLimit;
+            Raylib.BeginDrawing();
+            DrawScene();
             if (last && _options.ScreenshotPath is { } path) screenshotWritten = Screenshot.Write(path);
             Raylib.EndDrawing();
             FrameLoop.EndFrame();
             if (last) break;
         }
+        // Closed before the frame limit: the screenshot shows the scene as the player left it.
+        if (screenshotWritten is null && _options.ScreenshotPath is { } lastPath)
+        {
+            Raylib.BeginDrawing();
+            DrawScene();
+            screenshotWritten = Screenshot.Write(lastPath);
+            Raylib.EndDrawing();
+        }
         FrameLoop.ApplicationQuit();
-        return screenshotWritten;
+        return screenshotWritten ?? true;
     }
+
+    private static void DrawScene() => TableBackdrop.Draw(Screen.Width, Screen.Height);
 
     private static void HandleWindowKeys(RaylibAudioDevice audio)
     {
