@@ -51,7 +51,7 @@ public sealed class DesignerDataErrorTests : EngineTest
         { "templates/t", One("""  "Piece": { "Size": [1, 2, 3] } """), "templates/t.json: $.components.Piece.Size: expected [x, y], found a list of 3" },
         { "templates/t", One("""  "Piece": { "Tint": "#12345" } """), "templates/t.json: $.components.Piece.Tint: expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found the string \"#12345\"" },
         { "templates/t", One("""  "Piece": { "Tint": "red" } """), "templates/t.json: $.components.Piece.Tint: expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found the string \"red\"" },
-        { "templates/t", One("""  "Piece": { "Sockets": {} } """), "templates/t.json: $.components.Piece.Sockets: expected a list of a path to a Socket (\"Cloth/Hole3\" or \"Cloth/Hole3:Socket\") or {\"template\": \"name\"}, found an object" },
+        { "templates/t", One("""  "Piece": { "Sockets": {} } """), "templates/t.json: $.components.Piece.Sockets: expected a list of a path to a Socket (\"Parent/Child\" or \"Parent/Child:Socket\") or {\"template\": \"name\"}, found an object" },
         { "templates/t", new[] { "templates/t.json", """{ "name": "T", "layer": "Holes" }""" }, "templates/t.json: $.layer: unknown layer 'Holes'; expected one of: Default, TransparentFX, Ignore Raycast, Hole, Water, UI, Floor, Thread" },
         { "templates/t", One("""  "Socket": { "Look": { "materiel": "red" } } """), "templates/t.json: $.components.Socket.Look.materiel: unknown asset kind 'materiel'; expected one of: material, mesh, sound, template, level, theme, configuration" },
         { "templates/t", One("""  "Socket": { "Look": { "material": "blue" } } """), "templates/t.json: $.components.Socket.Look.material: no material named 'blue' in content/materials" },

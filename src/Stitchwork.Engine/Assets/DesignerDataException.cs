@@ -2,7 +2,7 @@ namespace Stitchwork.Engine;
 
 /// <summary>
 /// A designer file that cannot be used: it names the file (relative to content/), the place inside it
-/// as a JSON path (<c>$.children[2].components.Hole.Torus</c>) and what was expected there.
+/// as a JSON path (<c>$.children[2].components.Light.Range</c>) and what was expected there.
 /// </summary>
 public sealed class DesignerDataException : Exception
 {

@@ -367,7 +367,7 @@ internal sealed class DesignerFileReader
 
     // ---- references -------------------------------------------------------------------------------
 
-    /// <summary>"A/B" names an object by the names from the file's root down ("." is the root itself); "A/B:Hole" names a component on it.</summary>
+    /// <summary>"A/B" names an object by the names from the file's root down ("." is the root itself); "A/B:Class" names a component on it.</summary>
     private object ResolveReference(string reference, Type type, string path)
     {
         if (!_hasTree) throw Error(path, "a data asset cannot point to scene objects by path; refer to a template instead, like {\"template\": \"name\"}");
@@ -432,7 +432,7 @@ internal sealed class DesignerFileReader
     private static bool IsAssetType(Type type) =>
         type == typeof(Material) || type == typeof(Mesh) || type == typeof(AudioClip) || typeof(DataAsset).IsAssignableFrom(type);
 
-    /// <summary>An asset by kind and name: <c>{"material": "HoleFree"}</c>.</summary>
+    /// <summary>An asset by kind and name: <c>{"material": "steel"}</c>.</summary>
     private object ReadAsset(JsonElement v, Type type, string path)
     {
         if (v.ValueKind != JsonValueKind.Object) throw Mismatch(v, type, path);
@@ -599,9 +599,9 @@ internal sealed class DesignerFileReader
         if (type == typeof(Quaternion)) return "Euler angles [x, y, z] in degrees";
         if (type.IsArray) return $"a list of {Describe(type.GetElementType()!)}";
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return $"a list of {Describe(type.GetGenericArguments()[0])}";
-        if (type == typeof(SceneObject)) return "a path to an object (\"Cloth/Hole3\") or {\"template\": \"name\"}";
-        if (type == typeof(Transform)) return "a path to an object (\"Cloth/Hole3\")";
-        if (typeof(Component).IsAssignableFrom(type)) return $"a path to a {type.Name} (\"Cloth/Hole3\" or \"Cloth/Hole3:{type.Name}\") or {{\"template\": \"name\"}}";
+        if (type == typeof(SceneObject)) return "a path to an object (\"Parent/Child\") or {\"template\": \"name\"}";
+        if (type == typeof(Transform)) return "a path to an object (\"Parent/Child\")";
+        if (typeof(Component).IsAssignableFrom(type)) return $"a path to a {type.Name} (\"Parent/Child\" or \"Parent/Child:{type.Name}\") or {{\"template\": \"name\"}}";
         if (type == typeof(Material)) return "{\"material\": \"name\"}";
         if (type == typeof(Mesh)) return "{\"mesh\": \"name\"}";
         if (type == typeof(AudioClip)) return "{\"sound\": \"name\"}";
