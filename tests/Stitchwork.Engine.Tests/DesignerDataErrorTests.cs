@@ -3,28 +3,23 @@ namespace Stitchwork.Engine.Tests;
 /// <summary>Broken designer files, each refused with one error naming the file, the place in it and what was expected.</summary>
 public sealed class DesignerDataErrorTests : EngineTest
 {
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "stitchwork-content-" + Guid.NewGuid().ToString("N"));
+    private readonly TempContent _content;
 
     public DesignerDataErrorTests()
     {
+        _content = new TempContent(); // after the engine reset of the base class, which forgets the content folder
         Write("templates/spark.json", """{ "name": "Spark", "components": { "Counter": {} } }""");
         Write("materials/red.json", """{ "color": "#FF0000" }""");
         Write("textures/cloth.png", "PNG");
-        AssetDatabase.ContentFolder = _content;
     }
 
     public override void Dispose()
     {
-        Directory.Delete(_content, recursive: true);
+        _content.Dispose();
         base.Dispose();
     }
 
-    private void Write(string file, string text)
-    {
-        string path = Path.Combine(_content, file);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
-    }
+    private void Write(string file, string text) => _content.Write(file, text);
 
     /// <summary>A template "t" holding one object with the given components.</summary>
     private static string[] One(string components) => new[] { "templates/t.json", $$"""{ "name": "T", "components": {{{components}}} }""" };

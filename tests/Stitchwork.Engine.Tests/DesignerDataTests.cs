@@ -147,6 +147,18 @@ public sealed class DesignerDataTests : EngineTest
     }
 
     [Fact]
+    public void The_first_asset_of_a_type_is_the_one_whose_file_name_sorts_first_by_character_code()
+    {
+        using var content = new TempContent();
+        content.Write("_Configuration/alpha.json", """{ "type": "Settings", "RepeatFrom": 1 }""");
+        content.Write("_Configuration/Beta.json", """{ "type": "Palette" }""");
+        content.Write("_Configuration/Zeta.json", """{ "type": "Settings", "RepeatFrom": 2 }""");
+        content.Write("_Configuration/notes.txt", "not an asset");
+        Assert.Equal(new[] { "Zeta", "alpha" }, AssetDatabase.LoadAll<Settings>("_Configuration").Select(s => s.Name));
+        Assert.Equal(new[] { "Beta", "Zeta", "alpha" }, AssetDatabase.LoadAll<DataAsset>("_Configuration").Select(s => s.Name));
+    }
+
+    [Fact]
     public void An_asynchronous_load_completes_inside_a_routine()
     {
         var owner = new SceneObject("owner").AddComponent<Counter>();
