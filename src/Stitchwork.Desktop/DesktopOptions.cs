@@ -15,6 +15,8 @@ public sealed class DesktopOptions
           --width W            window width in pixels (default 540)
           --height H           window height in pixels (default 960)
           --no-analytics       record no analytics events
+          --demo-scene         show a scene made for looking at the renderer
+          --bench-draw         time drawing the demo scene against bare Raylib, then exit
 
         Keys: Escape goes back, F11 toggles fullscreen, M mutes the sound.
         """;
@@ -27,6 +29,8 @@ public sealed class DesktopOptions
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public bool Analytics { get; private set; } = true;
+    public bool DemoScene { get; private set; }
+    public bool BenchDraw { get; private set; }
 
     /// <summary>Reads <paramref name="args"/>; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -63,6 +67,12 @@ public sealed class DesktopOptions
                     break;
                 case "--no-analytics":
                     options.Analytics = false;
+                    break;
+                case "--demo-scene":
+                    options.DemoScene = true;
+                    break;
+                case "--bench-draw":
+                    options.BenchDraw = true;
                     break;
                 default:
                     error = $"Unknown option '{arg}'; see --help.";

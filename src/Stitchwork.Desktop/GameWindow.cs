@@ -13,6 +13,7 @@ public sealed class GameWindow : IDisposable
     public const int DefaultFrameRate = 60;
 
     private readonly DesktopOptions _options;
+    private readonly SceneRenderer _renderer = new(AssetDatabase.ContentFolder);
     private int _frameRate;
     private bool _focused = true;
 
@@ -27,6 +28,8 @@ public sealed class GameWindow : IDisposable
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Input.Source = new RaylibInput();
+        if (!Raylib.IsWindowReady()) return;
+        _renderer.Load();
     }
 
     public bool IsReady => Raylib.IsWindowReady();
@@ -67,7 +70,11 @@ public sealed class GameWindow : IDisposable
         return screenshotWritten ?? true;
     }
 
-    private static void DrawScene() => TableBackdrop.Draw(Screen.Width, Screen.Height);
+    private void DrawScene()
+    {
+        TableBackdrop.Draw(Screen.Width, Screen.Height);
+        _renderer.Draw();
+    }
 
     private static void HandleWindowKeys(RaylibAudioDevice audio)
     {
@@ -93,6 +100,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        _renderer.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

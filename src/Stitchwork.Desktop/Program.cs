@@ -40,7 +40,8 @@ public static class Program
         Audio.Device = audio;
         Haptics.Device = new NoHaptics();
         Analytics.Service = analytics as IAnalytics ?? new NoAnalytics();
-        if (!StartGame()) return 1;
+        if (options.DemoScene || options.BenchDraw) DemoScene.Build();
+        else if (!StartGame()) return 1;
         return window.Run(audio) ? 0 : 1;
     }
 

@@ -10,7 +10,7 @@ namespace Stitchwork.Engine;
 public sealed class EventSystem : Behaviour
 {
     private readonly List<UIElement> _elements = new();
-    private Canvas?[] _order = new Canvas?[4];
+    private Canvas[] _order = new Canvas[4];
     private Button? _pressed;
     private bool _wasHeld;
 
@@ -50,16 +50,12 @@ public sealed class EventSystem : Behaviour
     /// <summary>The button that the topmost hit graphic under <paramref name="screenPoint"/> belongs to, if any.</summary>
     public Button? ButtonAt(Vector2 screenPoint)
     {
-        var canvases = RenderRegistry.Canvases;
-        // Top canvas first: the highest sorting order, and the later of two equal ones.
-        int count = canvases.Count;
-        if (_order.Length < count) _order = new Canvas?[count * 2];
-        for (int i = 0; i < count; i++) _order[i] = canvases[i];
-        SortBySortingOrder(_order, count);
+        // Top canvas first: the reverse of drawing order.
+        int count = RenderRegistry.CanvasesInDrawingOrder(ref _order);
         for (int c = count - 1; c >= 0; c--)
         {
             _elements.Clear();
-            _order[c]!.CollectElements(_elements);
+            _order[c].CollectElements(_elements);
             for (int i = _elements.Count - 1; i >= 0; i--)
             {
                 var e = _elements[i];
@@ -68,21 +64,5 @@ public sealed class EventSystem : Behaviour
             }
         }
         return null;
-    }
-
-    /// <summary>Stable insertion sort by sorting order (few canvases, no allocation).</summary>
-    internal static void SortBySortingOrder(Canvas?[] canvases, int count)
-    {
-        for (int i = 1; i < count; i++)
-        {
-            var c = canvases[i]!;
-            int j = i - 1;
-            while (j >= 0 && canvases[j]!.SortingOrder > c.SortingOrder)
-            {
-                canvases[j + 1] = canvases[j];
-                j--;
-            }
-            canvases[j + 1] = c;
-        }
     }
 }

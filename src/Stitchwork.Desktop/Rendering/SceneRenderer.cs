@@ -1,0 +1,129 @@
+using System.Numerics;
+using Raylib_cs;
+using Stitchwork.Engine;
+using Material = Stitchwork.Engine.Material;
+
+namespace Stitchwork.Desktop;
+
+/// <summary>
+/// Draws one frame of the engine's scene over what the window has cleared the frame to: the mesh
+/// renderers lit by our shader (opaque first, then see-through ones without depth writes), the
+/// particles, then the canvases on top. The scene is seen through the main camera (without one,
+/// only the canvases are drawn); the host keeps <see cref="Screen"/> at the window's size. Call <see cref="Load"/> once the window exists, <see cref="Draw"/> once per frame between
+/// the frame loop's begin and end (inside Raylib's BeginDrawing/EndDrawing), and dispose before
+/// the window closes.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly LitShader _shader = new();
+    private readonly GpuMeshes _meshes = new();
+    private readonly ParticlePainter _particles = new();
+    private readonly UiFont _font = new();
+    private readonly Textures _textures;
+    private readonly CanvasPainter _canvases;
+    private Raylib_cs.Material _material;
+    private bool _loaded;
+
+    // Warm light from above, a little behind the camera and to the left (engine space, toward the light).
+    private static readonly Vector3 TowardLight = Vector3.Normalize(new Vector3(-0.35f, 1f, -0.45f));
+
+    public SceneRenderer(string? contentFolder)
+    {
+        _textures = new Textures(contentFolder);
+        _canvases = new CanvasPainter(_font, _textures);
+    }
+
+    public void Load()
+    {
+        _shader.Load();
+        if (!_shader.IsReady) Log.Warning("The mesh shader did not compile; meshes are drawn with Raylib's plain shader.");
+        _material = Raylib.LoadMaterialDefault();
+        if (_shader.IsReady) _material.Shader = _shader.Shader;
+        _particles.Load();
+        _font.Load();
+        _loaded = true;
+    }
+
+    /// <summary>Meshes on the GPU now (for tests of the upload cache and for the benchmark).</summary>
+    public int UploadedMeshCount => _meshes.Count;
+
+    public void Draw()
+    {
+        if (!_loaded) throw new InvalidOperationException("SceneRenderer.Draw before Load.");
+        if (ViewPoint.TryGet(out var view))
+        {
+            Begin3D(view);
+            DrawMeshes(transparent: false);
+            DrawMeshes(transparent: true);
+            _particles.Draw(RaylibSpace.Point(Vector3.Transform(Vector3.UnitX, view.Rotation)), RaylibSpace.Point(Vector3.Transform(Vector3.UnitY, view.Rotation)));
+            End3D();
+        }
+        _canvases.Draw(Screen.Height);
+        _meshes.EndFrame();
+    }
+
+    private void Begin3D(in ViewPoint view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view.Projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view.View);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(RaylibSpace.CullAwayFromCamera);
+        _shader.SetFrame(RaylibSpace.Point(TowardLight), RaylibSpace.Point(view.Position));
+    }
+
+    private static void End3D()
+    {
+        Rlgl.SetCullFace(RaylibSpace.CullRaylibDefault);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    private void DrawMeshes(bool transparent)
+    {
+        if (transparent)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+        }
+        var renderers = RenderRegistry.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is not { } mesh || r.SharedMaterial is not { } material) continue;
+            if ((material.Color.W < 0.999f) != transparent) continue;
+            if (!_meshes.TryGet(mesh, out var gpu)) continue;
+            Apply(material);
+            Raylib.DrawMesh(gpu, _material, RaylibSpace.Model(r.Transform.LocalToWorld));
+        }
+        if (transparent) Rlgl.EnableDepthMask();
+    }
+
+    private void Apply(Material material)
+    {
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = RaylibSpace.Colour(material.Color);
+        map->Texture = material.Texture is { } name && _textures.TryGet(name, out var texture)
+            ? texture
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public void Dispose()
+    {
+        if (!_loaded) return;
+        _loaded = false;
+        _meshes.Dispose();
+        _particles.Dispose();
+        _font.Dispose();
+        _textures.Dispose();
+        // The material's shader and texture are ours or Raylib's defaults: free only the map array.
+        _material.Shader = default;
+        Raylib.MemFree(_material.Maps);
+        _shader.Dispose();
+    }
+}

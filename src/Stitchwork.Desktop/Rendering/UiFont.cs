@@ -1,0 +1,72 @@
+using System.Text;
+using Raylib_cs;
+using Stitchwork.Engine;
+
+namespace Stitchwork.Desktop;
+
+/// <summary>
+/// The UI's typeface: DejaVu Sans when the system has it (rendered large, with mipmaps, so it
+/// stays crisp from captions to titles), else Raylib's built-in font.
+/// </summary>
+public sealed unsafe class UiFont : IDisposable
+{
+    public const string DejaVuSans = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    private const int AtlasSize = 96;
+    private bool _own;
+
+    public Font Font { get; private set; }
+
+    /// <summary>Extra space between glyphs, as a fraction of the size: none for a real typeface, a little for the pixel font.</summary>
+    public float Spacing { get; private set; }
+
+    public void Load(string path = DejaVuSans)
+    {
+        if (File.Exists(path))
+        {
+            var codepoints = Codepoints();
+            var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            {
+                var texture = font.Texture;
+                Raylib.GenTextureMipmaps(ref texture);
+                font.Texture = texture;
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                Font = font;
+                _own = true;
+                Spacing = 0f;
+                return;
+            }
+        }
+        Log.Line($"The font {path} is not available; the UI uses Raylib's built-in font.");
+        Font = Raylib.GetFontDefault();
+        _own = false;
+        Spacing = 0.1f;
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the few typographic marks designers reach for.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c);
+        foreach (var r in "–—‘’“”•…€★✓✔×".EnumerateRunes()) list.Add(r.Value);
+        return list.ToArray();
+    }
+
+    /// <summary>How far the pen moves after <paramref name="codepoint"/> at <paramref name="size"/> pixels.</summary>
+    public float Advance(int codepoint, float size)
+    {
+        var font = Font;
+        int index = Raylib.GetGlyphIndex(font, codepoint);
+        float advance = font.Glyphs[index].AdvanceX;
+        if (advance == 0) advance = font.Recs[index].Width;
+        return advance * size / font.BaseSize + Spacing * size;
+    }
+
+    public void Dispose()
+    {
+        if (_own) Raylib.UnloadFont(Font);
+        Font = default;
+        _own = false;
+    }
+}
