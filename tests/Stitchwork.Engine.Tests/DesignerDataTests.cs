@@ -11,6 +11,8 @@ public sealed class DesignerDataTests : EngineTest
 
     private static SceneObject Level() => AssetDatabase.Load<SceneObject>("levels/level1")!;
 
+    private static JsonNode? Fixture(string folder, string name) => JsonNode.Parse(File.ReadAllText(Path.Combine(Fixtures, folder, name + ".json")));
+
     [Fact]
     public void A_level_with_nested_templates_loads_as_a_template_with_overrides_applied()
     {
@@ -86,25 +88,24 @@ public sealed class DesignerDataTests : EngineTest
     }
 
     [Fact]
-    public void Writing_a_loaded_level_or_its_copy_gives_back_the_same_json()
+    public void Writing_a_loaded_level_its_copy_its_templates_or_data_assets_gives_back_the_same_json()
     {
-        var file = JsonNode.Parse(File.ReadAllText(Path.Combine(Fixtures, "levels", "level1.json")));
+        var file = Fixture("levels", "level1");
         var level = Level();
         Assert.True(JsonNode.DeepEquals(file, DesignerDataWriter.ToJson(level)), DesignerDataWriter.Write(level));
         var copy = SceneObject.Instantiate(level);
         Assert.True(JsonNode.DeepEquals(file, DesignerDataWriter.ToJson(copy)), DesignerDataWriter.Write(copy));
         foreach (var name in new[] { "socket", "piece", "spark" })
-        {
-            var template = JsonNode.Parse(File.ReadAllText(Path.Combine(Fixtures, "templates", name + ".json")));
-            Assert.True(JsonNode.DeepEquals(template, DesignerDataWriter.ToJson(AssetDatabase.Load<SceneObject>("templates/" + name)!)), name);
-        }
+            Assert.True(JsonNode.DeepEquals(Fixture("templates", name), DesignerDataWriter.ToJson(AssetDatabase.Load<SceneObject>("templates/" + name)!)), name);
+        Assert.True(JsonNode.DeepEquals(Fixture("_Configuration", "Settings"), DesignerDataWriter.ToJson(AssetDatabase.Load<Settings>("_Configuration/Settings")!)));
+        Assert.True(JsonNode.DeepEquals(Fixture("themes", "warm"), DesignerDataWriter.ToJson(AssetDatabase.Load<Palette>("themes/warm")!)));
     }
 
     [Fact]
     public void Loading_the_same_files_twice_gives_the_same_objects_and_the_same_scene()
     {
         Assert.Same(Level(), Level());
-        var file = JsonNode.Parse(File.ReadAllText(Path.Combine(Fixtures, "scenes", "Main.json")));
+        var file = Fixture("scenes", "Main");
         var first = AssetDatabase.LoadScene("Main");
         Assert.True(JsonNode.DeepEquals(file, DesignerDataWriter.SceneToJson(first)), DesignerDataWriter.WriteScene(first));
         var second = AssetDatabase.LoadScene("Main");

@@ -8,8 +8,8 @@ using System.Text.Json.Nodes;
 namespace Stitchwork.Engine;
 
 /// <summary>
-/// Writes a scene object back in the designer form that the asset database reads, for the level
-/// tools. Values equal to their defaults are left out; an object placed from a template is written
+/// Writes a scene object, a scene or a data asset back in the designer form that the asset database
+/// reads, for the level tools. Values equal to their defaults are left out; an object placed from a template is written
 /// as that template with only what differs from it (its root's name, placement, component fields,
 /// and children added after the template's own), exactly as a designer would write it.
 /// </summary>
@@ -32,6 +32,17 @@ public static class DesignerDataWriter
         var objects = new JsonArray();
         foreach (var root in roots) objects.Add(WriteObject(root, tree));
         return new JsonObject { ["objects"] = objects };
+    }
+
+    public static string Write(DataAsset asset) => ToJson(asset).ToJsonString(Indented);
+
+    /// <summary>The designer form of a data asset, <c>{"type": "Class", ...fields}</c>; it may name other assets only.</summary>
+    public static JsonObject ToJson(DataAsset asset)
+    {
+        var json = new JsonObject { ["type"] = asset.GetType().Name };
+        var none = new Tree(null, Array.Empty<SceneObject>());
+        AddFields(json, asset, DefaultOf(asset.GetType()), none, none, none, compare: false);
+        return json;
     }
 
     private static JsonObject WriteObject(SceneObject o, Tree fileTree)
@@ -67,9 +78,9 @@ public static class DesignerDataWriter
             if (source is not null)
                 foreach (var sc in source.Components)
                     if (sc.GetType() == type && matched.Add(sc)) { match = sc; break; }
-            var body = match is null
-                ? WriteFields(c, DefaultOf(type), fileTree, fileTree, fileTree, compare: false)
-                : WriteFields(c, match, new Tree(o, null), new Tree(source!, null), fileTree, compare: false);
+            var body = new JsonObject();
+            if (match is null) AddFields(body, c, DefaultOf(type), fileTree, fileTree, fileTree, compare: false);
+            else AddFields(body, c, match, new Tree(o, null), new Tree(source!, null), fileTree, compare: false);
             if (match is null || body.Count > 0) components[type.Name] = body;
         }
         if (components.Count > 0) json["components"] = components;
@@ -82,13 +93,12 @@ public static class DesignerDataWriter
     }
 
     /// <summary>
-    /// The designer fields of <paramref name="value"/> that differ from <paramref name="baseline"/>.
+    /// Adds to <paramref name="body"/> the designer fields of <paramref name="value"/> that differ from <paramref name="baseline"/>.
     /// References are compared relative to each one's own tree, so that a template copy's inner
     /// references match the template's; what differs is written relative to the file's root.
     /// </summary>
-    private static JsonObject WriteFields(object value, object baseline, Tree valueTree, Tree baselineTree, Tree fileTree, bool compare)
+    private static void AddFields(JsonObject body, object value, object baseline, Tree valueTree, Tree baselineTree, Tree fileTree, bool compare)
     {
-        var body = new JsonObject();
         foreach (var field in TreeCopier.DesignerFields(value.GetType()))
         {
             var v = field.GetValue(value);
@@ -96,7 +106,6 @@ public static class DesignerDataWriter
             var theirs = Value(field.GetValue(baseline), field.FieldType, baselineTree, compare: true);
             if (!JsonNode.DeepEquals(mine, theirs)) body[field.Name] = Value(v, field.FieldType, fileTree, compare);
         }
-        return body;
     }
 
     private static object DefaultOf(Type type)
@@ -142,7 +151,11 @@ public static class DesignerDataWriter
             }
         }
         if (type.IsDefined(typeof(SerializedAttribute), inherit: false))
-            return WriteFields(value, DefaultOf(value.GetType()), tree, tree, tree, compare);
+        {
+            var record = new JsonObject();
+            AddFields(record, value, DefaultOf(value.GetType()), tree, tree, tree, compare);
+            return record;
+        }
         throw new InvalidOperationException($"A {type.Name} value cannot be written as designer data.");
     }
 
