@@ -8,7 +8,7 @@ namespace Stitchwork.Engine;
 /// </summary>
 public static class AssetDatabase
 {
-    public const string ScenesFolder = "scenes";
+    private const string ScenesFolder = "scenes";
 
     private static readonly Dictionary<AssetKey, object> Loaded = new();
     private static readonly Dictionary<object, AssetKey> KeysByAsset = new(ReferenceEqualityComparer.Instance);

@@ -17,7 +17,7 @@ internal sealed class DesignerFileReader
 {
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static readonly string[] ObjectKeys = { "template", "name", "position", "rotation", "scale", "layer", "active", "components", "children" };
-    private static readonly string[] BindingKeys = { "target", "component", "operation", "argument" };
+    private static readonly string[] CallKeys = { "target", "component", "operation", "argument" };
     private static readonly string[] MaterialKeys = { "color", "texture" };
 
     private readonly string _file;
@@ -498,7 +498,7 @@ internal sealed class DesignerFileReader
                 case "component": componentName = ReadString(p.Value, at); break;
                 case "operation": operation = ReadString(p.Value, at); break;
                 case "argument": argument = p.Value; break;
-                default: throw Error(at, $"unknown key '{p.Name}'; expected one of: {string.Join(", ", BindingKeys)}");
+                default: throw Error(at, $"unknown key '{p.Name}'; expected one of: {string.Join(", ", CallKeys)}");
             }
         }
         if (target is null || componentName is null || operation is null)
