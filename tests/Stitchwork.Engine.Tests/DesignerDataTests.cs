@@ -80,6 +80,7 @@ public sealed class DesignerDataTests : EngineTest
         }
         Assert.Same(spark, board.Spawn);
         Assert.Same(copy.Transform.Find("Top/Extra/Ring"), board.Spans[1].End);
+        Assert.Same(copy.Transform.Find("Top")!.SceneObject.GetComponent<Piece>(), board.Helper);
 
         board.OnWin.Invoke();
         Assert.Equal(2, board.Wins);
@@ -126,6 +127,7 @@ public sealed class DesignerDataTests : EngineTest
         Assert.All(roots, r => Assert.True(r.ActiveInHierarchy));
         var board = roots[0].GetComponent<Board>()!;
         Assert.Equal(1, board.Wakes);
+        Assert.Same(board, board.Helper);
         Assert.Same(roots[1].Transform.GetChild(0), board.Anchor);
         board.OnWin.Invoke();
         Assert.Equal(1, board.Anchor!.SceneObject.GetComponent<Counter>()!.Count);

@@ -44,6 +44,8 @@ public sealed class Board : Behaviour
     public Transform? Anchor;
     public Span[] Spans = Array.Empty<Span>();
     public DesignerEvent OnWin = new();
+    /// <summary>Any behaviour: a path names the first one on its object, "Path:Class" another.</summary>
+    public Behaviour? Helper;
     public int Wins;
     public int Wakes { get; private set; }
 
