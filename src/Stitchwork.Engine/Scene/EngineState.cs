@@ -2,7 +2,7 @@ namespace Stitchwork.Engine;
 
 /// <summary>
 /// The one place that puts every process-wide piece of the engine back to its start: scenes,
-/// lifecycle lists, routines, tweens, loaded assets, clocks, input, the random seed, what is drawn, the screen and cameras, and the
+/// lifecycle lists, routines, tweens, loaded assets, clocks, input, the random seed, what is drawn, the screen, cameras and physics, and the
 /// sound, haptics and analytics ports. Tests call it before
 /// each case; game-side statics register their own reset through <see cref="Resetting"/>.
 /// </summary>
@@ -26,6 +26,7 @@ public static class EngineState
         Screen.Reset();
         Camera.Reset();
         VirtualCamera.Reset();
+        Physics.Reset();
         Audio.Reset();
         Haptics.Reset();
         Analytics.Reset();

@@ -1,0 +1,128 @@
+using System.Numerics;
+
+namespace Stitchwork.Engine;
+
+/// <summary>
+/// Steps the live rigid bodies with position-based dynamics on each physics step: integrate
+/// (Verlet, with drag), then relax the distance joints and push bodies out of the floor a few
+/// times over, then take sliding speed away at the contacts and write the positions back.
+/// </summary>
+internal static class BodySimulation
+{
+    private const int Iterations = 12;
+    /// <summary>Share of a body's sliding motion that a floor contact takes away per step.</summary>
+    private const float Friction = 0.6f;
+    private const int FloorMask = 1 << Layers.Floor;
+
+    private static readonly List<Rigidbody> Bodies = new();
+    private static readonly List<DistanceJoint> Joints = new();
+    private static readonly List<Collider> Floor = new();
+    private static readonly Action<float> StepHandler = Step;
+    private static bool _subscribed;
+
+    public static void Add(Rigidbody body)
+    {
+        Bodies.Add(body);
+        if (_subscribed) return;
+        FrameLoop.PhysicsStep += StepHandler;
+        _subscribed = true;
+    }
+
+    public static void Remove(Rigidbody body) => Bodies.Remove(body);
+    public static void Add(DistanceJoint joint) => Joints.Add(joint);
+    public static void Remove(DistanceJoint joint) => Joints.Remove(joint);
+
+    public static void Step(float dt)
+    {
+        if (Bodies.Count == 0) return;
+        CollectFloor();
+        Vector3 fall = Physics.Gravity * (dt * dt);
+        for (int i = 0; i < Bodies.Count; i++) Integrate(Bodies[i], fall, dt);
+        for (int iteration = 0; iteration < Iterations; iteration++)
+        {
+            for (int i = 0; i < Joints.Count; i++) Relax(Joints[i]);
+            for (int i = 0; i < Bodies.Count; i++) Collide(Bodies[i]);
+        }
+        for (int i = 0; i < Bodies.Count; i++) Finish(Bodies[i], dt);
+    }
+
+    private static void CollectFloor()
+    {
+        Floor.Clear();
+        var colliders = Physics.LiveColliders;
+        for (int i = 0; i < colliders.Count; i++)
+            if ((FloorMask & (1 << colliders[i].Layer)) != 0) Floor.Add(colliders[i]);
+    }
+
+    private static void Integrate(Rigidbody body, Vector3 fall, float dt)
+    {
+        Vector3 placed = body.Transform.Position;
+        if (body.IsKinematic)
+        {
+            body.Previous = body.Position;
+            body.Position = placed;
+            return;
+        }
+        // Moved from outside since the last step: start again from there, at rest.
+        if (Vector3.DistanceSquared(placed, body.Position) > 1e-8f) body.Position = body.Previous = placed;
+        Vector3 velocity = (body.Position - body.Previous) * MathF.Max(0f, 1f - body.Drag * dt);
+        body.Previous = body.Position;
+        body.Position += velocity + fall;
+        body.ContactNormal = Vector3.Zero;
+    }
+
+    private static void Relax(DistanceJoint joint)
+    {
+        Rigidbody? a = joint.Body, b = joint.ConnectedBody;
+        if (a is null || b is null || !a.IsActiveAndEnabled || !b.IsActiveAndEnabled) return;
+        float wa = a.IsKinematic ? 0f : 1f, wb = b.IsKinematic ? 0f : 1f;
+        if (wa + wb == 0f) return;
+        Vector3 delta = b.Position - a.Position;
+        float length = delta.Length();
+        if (length < 1e-9f) return;
+        Vector3 correction = delta * ((length - joint.Distance) / (length * (wa + wb)));
+        a.Position += correction * wa;
+        b.Position -= correction * wb;
+    }
+
+    private static void Collide(Rigidbody body)
+    {
+        if (body.IsKinematic) return;
+        for (int i = 0; i < Floor.Count; i++)
+        {
+            var collider = Floor[i];
+            if (collider.SceneObject == body.SceneObject) continue;
+            Vector3 push = collider.Separation(body.Position, body.Radius);
+            if (push == Vector3.Zero) continue;
+            body.Position += push;
+            body.ContactNormal = Vector3.Normalize(push);
+        }
+    }
+
+    private static void Finish(Rigidbody body, float dt)
+    {
+        if (body.IsKinematic)
+        {
+            body.Velocity = (body.Position - body.Previous) / dt;
+            return;
+        }
+        Vector3 n = body.ContactNormal;
+        if (n != Vector3.Zero)
+        {
+            Vector3 move = body.Position - body.Previous;
+            Vector3 sliding = move - n * Vector3.Dot(move, n);
+            body.Previous += sliding * Friction;
+        }
+        body.Velocity = (body.Position - body.Previous) / dt;
+        body.Transform.Position = body.Position;
+        body.Position = body.Transform.Position;
+    }
+
+    internal static void Reset()
+    {
+        Bodies.Clear();
+        Joints.Clear();
+        Floor.Clear();
+        _subscribed = false;
+    }
+}

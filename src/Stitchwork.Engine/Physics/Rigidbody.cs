@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Stitchwork.Engine;
+
+/// <summary>
+/// A ball moved by the physics steps: it falls under <see cref="Physics.Gravity"/>, is held to other
+/// bodies by <see cref="DistanceJoint"/>s and rests on colliders of the "Floor" layer. It takes part
+/// while it is live, starting at rest where its object stands. Moving its object from outside puts it
+/// there at rest. A kinematic body is not moved by physics: it follows its object and holds the
+/// bodies linked to it, as the fixed end of a rope.
+/// </summary>
+public sealed class Rigidbody : Behaviour
+{
+    public float Radius = 0.05f;
+    /// <summary>Share of its speed a body loses per second to the air, from 0 to 1.</summary>
+    public float Drag = 0.3f;
+    public bool IsKinematic;
+
+    // Position-based state: the velocity is the move since the previous step.
+    internal Vector3 Position;
+    internal Vector3 Previous;
+    /// <summary>The contact normal of this step's deepest floor contact, or zero.</summary>
+    internal Vector3 ContactNormal;
+
+    /// <summary>World velocity over the last physics step.</summary>
+    public Vector3 Velocity { get; internal set; }
+
+    protected override void OnEnable()
+    {
+        Position = Previous = Transform.Position;
+        Velocity = Vector3.Zero;
+        BodySimulation.Add(this);
+    }
+
+    protected override void OnDisable() => BodySimulation.Remove(this);
+}

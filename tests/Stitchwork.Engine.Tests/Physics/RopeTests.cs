@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace Stitchwork.Engine.Tests;
+
+public sealed class RopeTests : EngineTest
+{
+    private const float Radius = 0.05f;
+    private const float Spacing = 0.1f;
+
+    /// <summary>A table top at height 0: a 10 × 1 × 10 box on "Floor".</summary>
+    private static void MakeTable()
+    {
+        var table = new SceneObject("Table") { Layer = Layers.Floor };
+        table.Transform.Position = new Vector3(0, -0.5f, 0);
+        table.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+    }
+
+    private static Rigidbody[] MakeRope(Vector3 position, int count, float yaw = 90f)
+    {
+        var root = new SceneObject("Rope");
+        root.Transform.Position = position;
+        root.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        return Rope.Build(root.Transform, count, Radius, Spacing);
+    }
+
+    private static float LargestSpacingError(Rigidbody[] bodies)
+    {
+        float worst = 0f;
+        for (int i = 1; i < bodies.Length; i++)
+            worst = MathF.Max(worst, MathF.Abs(Vector3.Distance(bodies[i].Transform.Position, bodies[i - 1].Transform.Position) - Spacing));
+        return worst;
+    }
+
+    [Fact]
+    public void A_rope_of_ten_bodies_dropped_on_the_table_comes_to_rest_on_it_with_its_spacing_kept()
+    {
+        MakeTable();
+        var bodies = MakeRope(new Vector3(-0.5f, 1f, 0.2f), 10, yaw: 70f);
+        Host.StepSeconds(4f);
+
+        foreach (var body in bodies)
+        {
+            float y = body.Transform.Position.Y;
+            Assert.InRange(y, Radius - 0.005f, Radius + 0.005f);
+            Assert.True(body.Velocity.Length() < 0.01f, $"{body.Name} still moves at {body.Velocity}");
+        }
+        Assert.True(LargestSpacingError(bodies) < 0.005f, $"spacing off by {LargestSpacingError(bodies)}");
+
+        // Resting means staying put.
+        var before = bodies.Select(b => b.Transform.Position).ToArray();
+        Host.StepSeconds(1f);
+        for (int i = 0; i < bodies.Length; i++)
+            Assert.True(Vector3.Distance(before[i], bodies[i].Transform.Position) < 1e-3f, $"{bodies[i].Name} crept");
+    }
+
+    [Fact]
+    public void A_rope_held_at_one_end_swings_down_and_hangs_below_it()
+    {
+        var bodies = MakeRope(new Vector3(0, 3, 0), 10);
+        bodies[0].IsKinematic = true;
+        float lowest = float.MaxValue;
+        bool swungPast = false;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            Host.Step();
+            Vector3 end = bodies[^1].Transform.Position;
+            lowest = MathF.Min(lowest, end.Y);
+            swungPast |= end.X < -0.1f;
+        }
+        Assert.Equal(new Vector3(0, 3, 0), bodies[0].Transform.Position);
+        Assert.True(swungPast, "the free end should swing through to the other side");
+        Assert.InRange(lowest, 3f - 0.9f - 0.05f, 3f - 0.8f);
+        Assert.True(LargestSpacingError(bodies) < 0.01f, $"spacing off by {LargestSpacingError(bodies)}");
+    }
+
+    [Fact]
+    public void A_body_joins_the_simulation_when_its_object_is_activated_and_only_on_scaled_time()
+    {
+        var o = new SceneObject("Body");
+        o.Transform.Position = new Vector3(0, 2, 0);
+        o.AddComponent<Rigidbody>();
+        o.SetActive(false);
+        Host.StepSeconds(0.5f);
+        Assert.Equal(2f, o.Transform.Position.Y);
+
+        o.SetActive(true);
+        Clock.TimeScale = 0f;
+        Host.StepSeconds(0.5f);
+        Assert.Equal(2f, o.Transform.Position.Y);
+
+        Clock.TimeScale = 1f;
+        Host.StepSeconds(0.5f);
+        // Half a second of free fall: about 1.2 units, a little less for the drag and the step.
+        Assert.InRange(o.Transform.Position.Y, 2f - 1.25f, 2f - 1.05f);
+
+        // Placed again from outside, it starts over from there at rest.
+        o.Transform.Position = new Vector3(5, 2, 0);
+        Host.Step();
+        Assert.InRange(o.Transform.Position.Y, 1.99f, 2f);
+        Assert.Equal(5f, o.Transform.Position.X);
+    }
+
+    [Fact]
+    public void Physics_steps_allocate_nothing()
+    {
+        MakeTable();
+        for (int i = 0; i < 3; i++) MakeRope(new Vector3(i, 1, 0), 20);
+        Host.Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
