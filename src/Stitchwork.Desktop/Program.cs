@@ -42,6 +42,7 @@ public static class Program
         Analytics.Service = analytics as IAnalytics ?? new NoAnalytics();
         if (options.DemoScene || options.BenchDraw) DemoScene.Build();
         else if (!StartGame()) return 1;
+        if (options.BenchDraw) return DrawBench.Run();
         return window.Run(audio) ? 0 : 1;
     }
 
