@@ -1,15 +1,106 @@
+using System.Numerics;
+
 namespace Stitchwork.Game.Tests;
 
-/// <summary>The shipped gameplay scene, as a player gets it.</summary>
+/// <summary>The designers' gameplay scene: its panels follow the game through a level, driven by the pointer as a player would.</summary>
 public sealed class GameplaySceneTests : GameTest
 {
+    public GameplaySceneTests()
+    {
+        LevelFixture.Levels(3);
+        GameBoot.LoadGameplayScene();
+    }
+
     [Fact]
     public void The_shipped_gameplay_scene_loads_and_enters_the_menu()
     {
-        GameBoot.LoadGameplayScene();
         Host.Step();
         Assert.Equal(GameState.Menu, GameManager.instance.GameState);
         Assert.Contains("GameManager state change from Menu to Menu", LogSink.Lines);
         Assert.Empty(LogSink.Warnings);
+    }
+
+    private static GUIPanel Panel(PanelNameID id) => GUISystem.instance!.allGuiPanels.Single(p => p.nameID == id);
+
+    private static T Find<T>(string path) where T : Component =>
+        Scene.Active.FindAll<T>(includeInactive: true).Single(c => PathOf(c.Transform) == path);
+
+    private static string PathOf(Transform t) => t.Parent is null ? t.SceneObject.Name : PathOf(t.Parent) + "/" + t.SceneObject.Name;
+
+    private void Click(string buttonPath)
+    {
+        var at = Find<Button>(buttonPath).GetComponent<RectTransform>()!.ScreenRect.Center;
+        Host.Input.Press(at);
+        Host.Step();
+        Host.Input.Release();
+        Host.Step();
+    }
+
+    private static void Shows(PanelNameID id)
+    {
+        foreach (var panel in GUISystem.instance!.allGuiPanels)
+            Assert.True(panel.nameID == id ? panel.IsPanelActiveAndVIsible() : !panel.viewGO!.ActiveSelf, $"{panel.nameID} while {id} should show");
+    }
+
+    [Fact]
+    public void APlayerGoesFromTheMenuThroughAWinToTheSecondLevel()
+    {
+        Host.StepSeconds(1f);
+        Assert.Equal(5, GUISystem.instance!.allGuiPanels.Count);
+        Shows(PanelNameID.Menu);
+        Assert.Equal("Level 1", GuiMenuPanel.instance.LevelText!.Text);
+
+        Host.Input.Press(new Vector2(270, 400));
+        Host.Step(3);
+        Host.Input.Release();
+        Assert.Equal(GameState.Gameplay, GameManager.instance.GameState);
+        Host.StepSeconds(1f);
+        Shows(PanelNameID.Gameplay);
+        Assert.Equal("Level 1", Find<TextLabel>("GUI/GameplayPanel/View/TopBar/LevelLabel").Text);
+        Assert.Equal("0.00$", GUIGameplayPanel.instance.CoinsCountText!.DisplayText);
+
+        GameManager.instance.OnLevelWin();
+        Host.StepSeconds(1f);
+        Shows(PanelNameID.GameoverWin);
+        Assert.Equal("Level 1 complete", Find<TextLabel>("GUI/WinPanel/View/Card/Level").Text);
+
+        Click("GUI/WinPanel/View/Card/NextButton");
+        LevelFixture.StepUntil(Host, GameState.Gameplay);
+        Host.StepSeconds(1f);
+        Shows(PanelNameID.Gameplay);
+        Assert.Equal("Level 2", Find<TextLabel>("GUI/GameplayPanel/View/TopBar/LevelLabel").Text);
+    }
+
+    [Fact]
+    public void ThePauseControlOpensItsPanelAndResumeReturnsToPlay()
+    {
+        Host.StepSeconds(0.2f); // the first level is in the scene
+        GameManager.instance.StartFirstLevel();
+        LevelFixture.StepUntil(Host, GameState.Gameplay);
+        Host.StepSeconds(1f);
+        Click("GUI/GameplayPanel/View/TopBar/PauseButton");
+        Host.StepSeconds(1f);
+        Shows(PanelNameID.Pause);
+        Click("GUI/PausePanel/View/Card/ResumeButton");
+        Host.StepSeconds(1f);
+        Shows(PanelNameID.Gameplay);
+        Assert.Equal(GameState.Gameplay, GameManager.instance.GameState);
+    }
+
+    [Fact]
+    public void ALossOpensTheLosePanelLaterAndTryAgainRestartsTheLevel()
+    {
+        Host.StepSeconds(0.2f);
+        GameManager.instance.StartFirstLevel();
+        LevelFixture.StepUntil(Host, GameState.Gameplay);
+        Host.StepSeconds(1f);
+        GameManager.instance.OnLevelLose();
+        Host.StepSeconds(GUIConfiguration.instance.losePanelDelay + 1f);
+        Shows(PanelNameID.GameoverLose);
+        Click("GUI/LosePanel/View/Card/RetryButton");
+        LevelFixture.StepUntil(Host, GameState.Gameplay);
+        Host.StepSeconds(1f);
+        Shows(PanelNameID.Gameplay);
+        Assert.Equal(0, GameManager.instance.Progress.Level);
     }
 }

@@ -3,6 +3,7 @@ namespace Stitchwork.Game.Tests;
 /// <summary>Level templates with a bare <see cref="LevelManager"/> each, for tests of what follows the game's states.</summary>
 internal static class LevelFixture
 {
+    /// <summary>The first level carries a one-hole order for the tutorial hand, as the shipped first level does.</summary>
     public static SceneObject[] Levels(int count)
     {
         var levels = new SceneObject[count];
@@ -12,6 +13,9 @@ internal static class LevelFixture
             levels[i] = new SceneObject($"Level{i}", Scene.Templates);
             managers[i] = levels[i].AddComponent<LevelManager>();
         }
+        var hole = new SceneObject("Hole", Scene.Templates);
+        hole.Transform.SetParent(levels[0].Transform);
+        levels[0].AddComponent<LevelTutorialHelper>().HolesOrder = [hole.Transform];
         LevelsConfiguration.instance = new LevelsConfiguration { AllLevels = managers, LevelRepeatStartIndex = 0 };
         return levels;
     }

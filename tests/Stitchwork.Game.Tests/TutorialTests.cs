@@ -49,7 +49,7 @@ public sealed class TutorialTests : GameTest
     private static void LevelsWithHoles(params Vector3[] holes)
     {
         var levels = LevelFixture.Levels(5);
-        var helper = levels[0].AddComponent<LevelTutorialHelper>();
+        var helper = levels[0].GetComponent<LevelTutorialHelper>()!;
         helper.HolesOrder = new Transform[holes.Length];
         for (int i = 0; i < holes.Length; i++)
         {
@@ -209,5 +209,16 @@ public sealed class TutorialTests : GameTest
             Assert.True(_tutorial.L0P0!.ActiveSelf);
             Assert.True(HandShown);
         }
+    }
+
+    [Fact]
+    public void AFirstLevelWithoutAHoleOrderShowsItsOverlaysAndWarnsInsteadOfTheHand()
+    {
+        var levels = LevelFixture.Levels(2);
+        levels[0].GetComponent<LevelTutorialHelper>()!.HolesOrder = [];
+        Play(0);
+        Assert.True(_tutorial.L0P0!.ActiveSelf);
+        Assert.False(HandShown);
+        Assert.Equal(["The first level 'Level0' has no LevelTutorialHelper with holes in HolesOrder: the tutorial hand stays hidden."], LogSink.Warnings);
     }
 }

@@ -49,7 +49,13 @@ public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
     {
         L0P0!.SetActive(true);
         this.Invoke(ShowSecondOverlay, SecondOverlayDelay);
-        var holes = LevelManager.instance.GetComponent<LevelTutorialHelper>()!.HolesOrder;
+        var level = LevelManager.instance;
+        var holes = level.GetComponent<LevelTutorialHelper>()?.HolesOrder;
+        if (holes is null || holes.Length == 0)
+        {
+            Log.Warning($"The first level '{level.Name}' has no LevelTutorialHelper with holes in HolesOrder: the tutorial hand stays hidden.");
+            return;
+        }
         var positions = new List<Vector3>(holes.Length);
         foreach (var hole in holes) positions.Add(hole.Position + HandHeight * Vector3.UnitY);
         TutorialHandController.instance.PressMoveSequenceAndReleaseAnim(positions);
