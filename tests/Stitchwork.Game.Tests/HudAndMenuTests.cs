@@ -147,3 +147,52 @@ public sealed class WorldToUIPanelTests : GameTest
         Assert.Equal(new Vector2(0, 40), rect.AnchoredPosition);
     }
 }
+
+public sealed class CoinIconQueryTests : GameTest
+{
+    private readonly GUIGameplayPanel _hud;
+
+    public CoinIconQueryTests()
+    {
+        var camera = new SceneObject("Camera");
+        camera.Transform.Position = new Vector3(0, 10, 0);
+        camera.Transform.Rotation = Euler.ToQuaternion(new Vector3(90, 0, 0)); // looking straight down
+        camera.AddComponent<Camera>();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var icon = new SceneObject("CoinIcon");
+        icon.Transform.SetParent(canvas.Transform);
+        var rect = icon.AddComponent<RectTransform>();
+        rect.AnchoredPosition = new Vector2(100, 0);
+        _hud = new SceneObject("HUD").AddComponent<GUIGameplayPanel>();
+        _hud.CoinIcon = rect;
+    }
+
+    private static void Table(string layer)
+    {
+        var o = new SceneObject("Table") { Layer = Layers.NameToLayer(layer) };
+        o.AddComponent<BoxCollider>().Size = new Vector3(40, 0.2f, 40);
+    }
+
+    [Theory]
+    [InlineData("Floor")]
+    [InlineData("Default")]
+    public void ThePointUnderTheCoinIconIsOnTheTable(string layer)
+    {
+        Table(layer);
+        Host.Step();
+        var point = _hud.GetCoinPanelPos();
+        Assert.Equal(0.1f, point.Y, 3); // the top of the table
+        Assert.True(point.X > 0.5f, $"{point}"); // right of the middle, as the icon is
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Hole")]
+    public void WithNothingUnderTheIconInThoseLayersItIsZero(string? layer)
+    {
+        if (layer is not null) Table(layer);
+        Host.Step();
+        Assert.Equal(Vector3.Zero, _hud.GetCoinPanelPos());
+    }
+}

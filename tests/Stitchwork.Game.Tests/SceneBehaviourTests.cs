@@ -183,3 +183,27 @@ public sealed class LifetimeTests : GameTest
         Assert.Equal(2.5f, animation["Spin"].Speed);
     }
 }
+
+public sealed class ColliderStripperTests : GameTest
+{
+    [Fact]
+    public void TheToolRemovesTheCollidersOfTheObjectAndItsActiveDescendantsAtOnce()
+    {
+        var root = new SceneObject("Cloth");
+        root.AddComponent<BoxCollider>();
+        var hole = new SceneObject("Hole");
+        hole.Transform.SetParent(root.Transform);
+        hole.AddComponent<SphereCollider>();
+        var hidden = new SceneObject("Hidden");
+        hidden.Transform.SetParent(root.Transform);
+        hidden.AddComponent<SphereCollider>();
+        hidden.SetActive(false);
+        var tool = new SceneObject("Tool").AddComponent<ComponentDestroyerScript>();
+        tool.myObject = root;
+        tool.DestroyColliders();
+        Assert.Equal(2, tool.childColliders.Length);
+        Assert.Null(root.GetComponent<Collider>());
+        Assert.Null(hole.GetComponent<Collider>());
+        Assert.NotNull(hidden.GetComponent<Collider>());
+    }
+}

@@ -12,6 +12,8 @@ public sealed class GUIGameplayPanel : SingletonBehaviour<GUIGameplayPanel>
 
     private readonly OnceInSeconds _goalHighlightTimer = new(1f);
 
+    private static readonly int CoinQueryMask = Layers.GetMask("Floor", "Default");
+
     protected override void OnEnable() => Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, OnGameStateChange);
 
     protected override void OnDisable() => Messenger<GameState, GameState>.RemoveListener(Message.PostGameStateChange, OnGameStateChange);
@@ -34,5 +36,13 @@ public sealed class GUIGameplayPanel : SingletonBehaviour<GUIGameplayPanel>
     {
         if (!_goalHighlightTimer.Check()) return;
         ObjectiveText!.Transform.PunchScale(new Vector3(0.1f), 0.7f, 10, 1f);
+    }
+
+    /// <summary>The point on the table (or a "Default" collider) under the coin icon, or zero when there is none.</summary>
+    public Vector3 GetCoinPanelPos()
+    {
+        var screenPoint = CoinIcon!.ScreenPosition;
+        var ray = Camera.Main!.ScreenPointToRay(new Vector3(screenPoint, 0f));
+        return Physics.Raycast(ray, out var hit, float.PositiveInfinity, CoinQueryMask) ? hit.Point : Vector3.Zero;
     }
 }
