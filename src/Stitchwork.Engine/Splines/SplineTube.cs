@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Stitchwork.Engine;
+
+/// <summary>
+/// A round tube along the <see cref="Spline"/> on the same object, drawn through a
+/// <see cref="MeshRenderer"/> there (added when missing). The mesh is rebuilt in the late step only
+/// when a node or a setting changed since the last build, so a resting thread costs one comparison
+/// of its nodes per frame and its <see cref="Mesh"/>'s version stays put.
+/// </summary>
+public sealed class SplineTube : Behaviour
+{
+    public float Radius = 0.03f;
+    /// <summary>Vertices around the tube.</summary>
+    public int Sides = 8;
+    /// <summary>Rings of vertices per segment of the curve.</summary>
+    public int SamplesPerSegment = 8;
+    public Material? Material;
+
+    private Spline? _spline;
+    private MeshRenderer? _renderer;
+    private readonly List<SplineNode> _built = new();
+    private float _builtRadius = float.NaN;
+    private int _builtSides, _builtSamples;
+
+    public Mesh Mesh { get; } = new("Tube");
+
+    protected override void Awake()
+    {
+        _spline = GetComponent<Spline>();
+        if (_spline is null) Log.Warning($"SplineTube on '{Name}' has no Spline on its object and draws nothing.");
+        _renderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
+        _renderer.Mesh = Mesh;
+    }
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void LateUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        if (_renderer is not null) _renderer.SharedMaterial = Material;
+        if (_spline is null || !Changed(_spline.Nodes)) return;
+        Remember(_spline.Nodes);
+        Build(_spline);
+        Mesh.MarkChanged();
+    }
+
+    private bool Changed(List<SplineNode> nodes)
+    {
+        if (Radius != _builtRadius || Sides != _builtSides || SamplesPerSegment != _builtSamples || nodes.Count != _built.Count) return true;
+        for (int i = 0; i < nodes.Count; i++)
+            if (nodes[i].Position != _built[i].Position || nodes[i].Direction != _built[i].Direction) return true;
+        return false;
+    }
+
+    private void Remember(List<SplineNode> nodes)
+    {
+        _builtRadius = Radius;
+        _builtSides = Sides;
+        _builtSamples = SamplesPerSegment;
+        while (_built.Count < nodes.Count) _built.Add(new SplineNode());
+        if (_built.Count > nodes.Count) _built.RemoveRange(nodes.Count, _built.Count - nodes.Count);
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            _built[i].Position = nodes[i].Position;
+            _built[i].Direction = nodes[i].Direction;
+        }
+    }
+
+    /// <summary>
+    /// Rings of <see cref="Sides"/> + 1 vertices (the seam doubled for the texture) at even steps of
+    /// each segment, each ring turned from the last by the least rotation that follows the curve, so
+    /// the tube does not twist. Triangles wind so that their cross product points outward.
+    /// </summary>
+    private void Build(Spline spline)
+    {
+        Mesh.Clear();
+        int segments = spline.SegmentCount;
+        if (segments == 0 || Radius <= 0f) return;
+        int sides = Math.Max(3, Sides);
+        int samples = Math.Max(1, SamplesPerSegment);
+        int rings = segments * samples + 1;
+
+        Vector3 tangent = FirstHeading(spline);
+        Vector3 normal = Vector3.Normalize(Vector3.Cross(tangent, MathF.Abs(tangent.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        for (int ring = 0; ring < rings; ring++)
+        {
+            int segment = Math.Min(ring / samples, segments - 1);
+            float t = (ring - segment * samples) / (float)samples;
+            Vector3 centre = spline.GetPoint(segment, t);
+            Vector3 heading = spline.GetTangent(segment, t);
+            if (heading.LengthSquared() > 1e-12f)
+            {
+                tangent = Vector3.Normalize(heading);
+                Vector3 carried = normal - tangent * Vector3.Dot(normal, tangent);
+                if (carried.LengthSquared() > 1e-12f) normal = Vector3.Normalize(carried);
+            }
+            Vector3 binormal = Vector3.Cross(tangent, normal);
+            for (int side = 0; side <= sides; side++)
+            {
+                float angle = 2f * MathF.PI * side / sides;
+                Vector3 outward = normal * MathF.Cos(angle) + binormal * MathF.Sin(angle);
+                Mesh.Positions.Add(centre + outward * Radius);
+                Mesh.Normals.Add(outward);
+                Mesh.TexCoords.Add(new Vector2(side / (float)sides, ring / (float)samples));
+            }
+        }
+        int row = sides + 1;
+        for (int ring = 0; ring < rings - 1; ring++)
+            for (int side = 0; side < sides; side++)
+            {
+                int a = ring * row + side, b = a + 1, c = b + row, d = a + row;
+                Mesh.Indices.Add(a); Mesh.Indices.Add(b); Mesh.Indices.Add(c);
+                Mesh.Indices.Add(a); Mesh.Indices.Add(c); Mesh.Indices.Add(d);
+            }
+    }
+
+    /// <summary>The curve's heading at its start, or along its first chord where the handle sits on the node.</summary>
+    private static Vector3 FirstHeading(Spline spline)
+    {
+        Vector3 heading = spline.GetTangent(0, 0f);
+        if (heading.LengthSquared() < 1e-12f) heading = spline.GetNode(1).Position - spline.GetNode(0).Position;
+        return heading.LengthSquared() < 1e-12f ? Vector3.UnitZ : Vector3.Normalize(heading);
+    }
+}
