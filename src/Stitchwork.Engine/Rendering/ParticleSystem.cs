@@ -19,6 +19,7 @@ public sealed class ParticleSystem : Behaviour
         public float Lifetime;
     }
 
+    /// <summary>Start playing whenever the system becomes live (created active, or its object switched on).</summary>
     public bool PlayOnAwake = true;
     /// <summary>Seconds of emission after <see cref="Play"/>; ignored while <see cref="Looping"/>.</summary>
     public float Duration = 1f;
@@ -71,11 +72,22 @@ public sealed class ParticleSystem : Behaviour
         seed = (seed ^ BitConverter.SingleToUInt32Bits(at.Z)) * 16777619u;
         seed = (seed ^ (uint)Clock.FrameCount) * 16777619u;
         _random = seed | 1u;
+    }
+
+    // An effect that is switched on plays from the start each time (a highlight shown again), and
+    // one switched off drops what it had out.
+    protected override void OnEnable()
+    {
+        RenderRegistry.ParticleSystems.Add(this);
         if (PlayOnAwake) Play();
     }
 
-    protected override void OnEnable() => RenderRegistry.ParticleSystems.Add(this);
-    protected override void OnDisable() => RenderRegistry.ParticleSystems.Remove(this);
+    protected override void OnDisable()
+    {
+        RenderRegistry.ParticleSystems.Remove(this);
+        Clear();
+        _playing = false;
+    }
 
     /// <summary>Starts emitting from the beginning: the burst now, then the rate. Live particles stay.</summary>
     public void Play()

@@ -74,6 +74,19 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
+    public void Switching_the_object_off_drops_its_particles_and_on_again_replays_the_burst()
+    {
+        var ps = Make(p => { p.BurstCount = 5; p.Rate = 0; p.Lifetime = 5f; });
+        Host.Step();
+        ps.SceneObject.SetActive(false);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.Equal(0, RenderRegistry.ParticleSystems.Count);
+        ps.SceneObject.SetActive(true);
+        Assert.Equal(5, ps.ParticleCount);
+        Assert.True(ps.IsEmitting);
+    }
+
+    [Fact]
     public void Local_space_particles_move_with_their_object_and_world_space_ones_stay()
     {
         var local = Make(p => { p.BurstCount = 1; p.Rate = 0; p.Speed = 0; p.WorldSpace = false; });
