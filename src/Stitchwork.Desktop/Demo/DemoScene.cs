@@ -25,7 +25,8 @@ public static class DemoScene
         eye.Transform.LookAt(new Vector3(0f, 0f, 1.2f));
         eye.AddComponent<Camera>().FieldOfView = 45f;
 
-        Add("Table", Primitives.Box(new Vector3(14f, 0.4f, 18f)), wood, new Vector3(0f, -0.2f, 1f));
+        var table = Add("Table", Primitives.Box(new Vector3(14f, 0.4f, 18f)), wood, new Vector3(0f, -0.2f, 1f));
+        Floor(table, new Vector3(14f, 0.4f, 18f));
 
         var outline = new[] { new Vector2(-1.6f, -1.1f), new Vector2(1.6f, -1.1f), new Vector2(1.6f, 1.1f), new Vector2(-1.6f, 1.1f) };
         Add("Cloth", Primitives.RoundedPolygon(outline, 0.08f, 0.35f), denim, new Vector3(-1.2f, 0.04f, 1.4f), 12f);
@@ -34,7 +35,9 @@ public static class DemoScene
             var at = new Vector3(-2.3f + 0.75f * i, 0.1f, 0.8f);
             Add($"Hole{i}", Primitives.Torus(0.16f, 0.045f), brass, at);
         }
-        Add("Box", Primitives.Box(new Vector3(1.1f, 1.1f, 1.1f)), coral, new Vector3(2.3f, 0.55f, 2.6f), 25f);
+        var box = Add("Box", Primitives.Box(new Vector3(1.1f, 1.1f, 1.1f)), coral, new Vector3(2.3f, 0.55f, 2.6f), 25f);
+        Floor(box, new Vector3(1.1f, 1.1f, 1.1f));
+        BuildRope(Paint("Thread", 0.96f, 0.93f, 0.86f));
         Add("Torus", Primitives.Torus(0.7f, 0.22f), mint, new Vector3(2.2f, 0.22f, -0.4f));
         Add("Ball", Primitives.Sphere(0.45f), brass, new Vector3(0.2f, 0.45f, 3.4f));
         Add("Spool", Primitives.Cylinder(0.35f, 0.9f), coral, new Vector3(-3.1f, 0.45f, 3.2f));
@@ -57,6 +60,31 @@ public static class DemoScene
         SceneObject.Instantiate(sparks);
 
         BuildPanel();
+    }
+
+    /// <summary>Makes <paramref name="o"/> something ropes rest on.</summary>
+    private static void Floor(SceneObject o, Vector3 size)
+    {
+        o.Layer = Layers.Floor;
+        o.AddComponent<BoxCollider>().Size = size;
+    }
+
+    /// <summary>Twelve linked beads dropped across the box, so that the rope drapes over it onto the table.</summary>
+    private static void BuildRope(Material thread)
+    {
+        const int count = 12;
+        const float radius = 0.07f, spacing = 0.14f;
+        var rope = new SceneObject("Rope", Scene.Templates);
+        rope.Transform.Position = new Vector3(0.9f, 2.2f, 2.4f);
+        rope.Transform.LocalEulerAngles = new Vector3(0f, 75f, 0f);
+        var bead = Primitives.Sphere(radius * 1.15f, 12, 8, "Bead");
+        foreach (var body in Rope.Build(rope.Transform, count, radius, spacing))
+        {
+            var r = body.SceneObject.AddComponent<MeshRenderer>();
+            r.Mesh = bead;
+            r.SharedMaterial = thread;
+        }
+        SceneObject.Instantiate(rope);
     }
 
     private static SceneObject Add(string name, Mesh mesh, Material material, Vector3 position, float yaw = 0f)
