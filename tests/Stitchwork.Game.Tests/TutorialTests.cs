@@ -221,4 +221,26 @@ public sealed class TutorialTests : GameTest
         Assert.False(HandShown);
         Assert.Equal(["The first level 'Level0' has no LevelTutorialHelper with holes in HolesOrder: the tutorial hand stays hidden."], LogSink.Warnings);
     }
+
+    [Fact]
+    public void RestartingTheFirstLevelDuringPlayRunsOneCycleFromTheStart()
+    {
+        Vector3 a = new(0, 0, 0), b = new(4, 0, 0);
+        LevelsWithHoles(a, b);
+        var game = Play(0);
+        Host.StepSeconds(PressDelay + 0.5f); // gliding
+        game.RestartLevel();
+        LevelFixture.StepUntil(Host, GameState.PreGameplay);
+        LevelFixture.StepUntil(Host, GameState.Gameplay);
+        Near(Above(a), HandAt);
+        const float cycle = PressDelay + 1f + ReleaseDelay + BetweenDelay;
+        var seen = WatchHand(cycle + 0.1f, ("a", a), ("b", b));
+        AssertTimeline(seen,
+            (PressDelay + 1f, "release"),
+            (PressDelay + 1f, "at b"),
+            (PressDelay + 1f + ReleaseDelay, "hidden"),
+            (cycle, "shown"),
+            (cycle, "press"),
+            (cycle, "at a"));
+    }
 }

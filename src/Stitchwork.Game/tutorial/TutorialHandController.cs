@@ -22,9 +22,14 @@ public sealed class TutorialHandController : SingletonBehaviour<TutorialHandCont
 
     private bool _repeat;
 
-    /// <param name="positions">World points, at least one; the hand presses at the first.</param>
+    /// <summary>
+    /// Starts the gesture over <paramref name="positions"/> (world points, at least one; the hand
+    /// presses at the first). A gesture still cycling is replaced, so a restart of the first level
+    /// never has two cycles pulling the hand about.
+    /// </summary>
     public void PressMoveSequenceAndReleaseAnim(List<Vector3> positions)
     {
+        StopCycle();
         _repeat = true;
         StartRoutine(Sequence(positions));
     }
@@ -34,8 +39,15 @@ public sealed class TutorialHandController : SingletonBehaviour<TutorialHandCont
     public void StopAnimation()
     {
         _repeat = false;
-        StopAllRoutines();
+        StopCycle();
         Hand!.SetActive(false);
+    }
+
+    // The glide in progress goes with the routine that started it.
+    private void StopCycle()
+    {
+        StopAllRoutines();
+        Tweens.KillTarget(Transform);
     }
 
     private IEnumerator Sequence(List<Vector3> positions)
