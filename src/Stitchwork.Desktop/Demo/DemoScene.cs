@@ -5,8 +5,10 @@ using Stitchwork.Engine;
 namespace Stitchwork.Desktop;
 
 /// <summary>
-/// A scene made in code for looking at the renderer: a table with a cloth piece, a box, a hole's
-/// ring, a sphere, a burst of sparks that repeats, and a panel that fades in with coloured text.
+/// A scene made in code for looking at the renderer: a table with a cloth piece, its hole rings and
+/// a stitch of thread through them (a tube along a spline), a box with a rope dropped over it, a
+/// torus, a sphere, a spool, a burst of sparks that repeats, and a panel that fades in with
+/// coloured text.
 /// </summary>
 public static class DemoScene
 {
@@ -30,11 +32,20 @@ public static class DemoScene
 
         var outline = new[] { new Vector2(-1.6f, -1.1f), new Vector2(1.6f, -1.1f), new Vector2(1.6f, 1.1f), new Vector2(-1.6f, 1.1f) };
         Add("Cloth", Primitives.RoundedPolygon(outline, 0.08f, 0.35f), denim, new Vector3(-1.2f, 0.04f, 1.4f), 12f);
+        var stitch = new SceneObject("Stitch");
+        var spline = stitch.AddComponent<Spline>();
         for (int i = 0; i < 4; i++)
         {
             var at = new Vector3(-2.3f + 0.75f * i, 0.1f, 0.8f);
             Add($"Hole{i}", Primitives.Torus(0.16f, 0.045f), brass, at);
+            // Handles alternate up and down: the thread runs over the cloth, under it, and over again.
+            spline.AddNode(at, at + new Vector3(0.3f, i % 2 == 0 ? 0.55f : -0.55f, 0f));
         }
+        var tube = stitch.AddComponent<SplineTube>();
+        tube.Radius = 0.045f;
+        tube.Sides = 10;
+        tube.SamplesPerSegment = 16;
+        tube.Material = Paint("Red thread", 0.86f, 0.22f, 0.27f);
         var box = Add("Box", Primitives.Box(new Vector3(1.1f, 1.1f, 1.1f)), coral, new Vector3(2.3f, 0.55f, 2.6f), 25f);
         Floor(box, new Vector3(1.1f, 1.1f, 1.1f));
         BuildRope(Paint("Thread", 0.96f, 0.93f, 0.86f));
@@ -75,7 +86,7 @@ public static class DemoScene
         const int count = 12;
         const float radius = 0.07f, spacing = 0.14f;
         var rope = new SceneObject("Rope", Scene.Templates);
-        rope.Transform.Position = new Vector3(0.9f, 2.2f, 2.4f);
+        rope.Transform.Position = new Vector3(1.2f, 2.2f, 2.25f);
         rope.Transform.LocalEulerAngles = new Vector3(0f, 75f, 0f);
         var bead = Primitives.Sphere(radius * 1.15f, 12, 8, "Bead");
         foreach (var body in Rope.Build(rope.Transform, count, radius, spacing))
