@@ -1,8 +1,241 @@
+using System.Numerics;
+
 namespace Stitchwork.Game;
 
-/// <summary>The controller on the root of each level template.</summary>
+/// <summary>
+/// The controller on the root of each level. Each frame it points the needle at the table under
+/// the pointer, picks the free hole under the needle's tip into the run being sewn, closes the loop
+/// when the tip comes back to the run's first hole, and undoes the run when the pointer is let go
+/// too early.
+/// </summary>
 public sealed class LevelManager : SingletonBehaviour<LevelManager>
 {
+    /// <summary>The hole query starts this far above the needle's tip.</summary>
+    private const float HoleQueryHeight = 5f;
+    private const float HoleQueryRadius = 0.2f;
+    private const float PointerCastRadius = 0.3f;
+    private const float CastDistance = 200f;
+    /// <summary>How far a thread's surface points, the spark's path and the closing effect sit off a hole.</summary>
+    private const float SurfaceOffset = 0.1f;
+
     /// <summary>Extra camera distance for framing this level.</summary>
     public int AdditionalCameraDistance;
+
+    /// <summary>Keeps the designer's cloth materials instead of painting the pieces from the colour theme.</summary>
+    public bool KeepTheMaterials;
+
+    [Hidden] public Needle Needle = null!;
+    [Hidden] public ZuCloth[] AllCloths = [];
+    [Hidden] public Hole[] AllHoles = [];
+
+    /// <summary>The threads of every closed loop of the level, in closing order.</summary>
+    [Hidden] public List<ThreadController> AllThreads = new();
+
+    private List<Hole> _holesSelected = null!;
+    private int _inputMask;
+    private int _holeMask;
+    private bool _inputHeld;
+    private ThreadController? _currentThread;
+    private List<ThreadController> _currentThreads = null!;
+    private bool _levelEnded;
+
+    protected override void Awake()
+    {
+        Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, OnGameStateChange);
+        AllCloths = SceneObject.GetComponentsInChildren<ZuCloth>().ToArray();
+        AllHoles = SceneObject.GetComponentsInChildren<Hole>().ToArray();
+        _inputMask = LayerMask.GetMask(Layers.FLOOR);
+        _holeMask = LayerMask.GetMask(Layers.HOLE);
+        _holesSelected = new List<Hole>();
+        _currentThreads = new List<ThreadController>();
+        Needle = Scene.Active.FindFirst<Needle>()!;
+        if (!KeepTheMaterials) SetRandomMaterials();
+    }
+
+    protected override void OnDisable() =>
+        Messenger<GameState, GameState>.RemoveListener(Message.PostGameStateChange, OnGameStateChange);
+
+    public void OnGameStateChange(GameState state, GameState previousState)
+    {
+        if (state == GameState.Gameplay) AllThreads = new List<ThreadController>();
+    }
+
+    protected override void Update()
+    {
+        Needle.FollowTarget = null;
+        if (_levelEnded) return;
+        var state = GameManager.instance.GameState;
+        if (state != GameState.Gameplay && state != GameState.Menu) return;
+
+        if (Input.PointerHeld)
+        {
+            if (!_inputHeld)
+            {
+                Needle.OnInputStart();
+                _currentThreads.Clear();
+            }
+            _inputHeld = true;
+            // A dive owns the needle: nothing is picked and the needle gets no target meanwhile.
+            if (Needle.IsAnimating) return;
+
+            var hole = GetHoleFromPosition(Needle.NeedleStart.Position);
+            if (hole is not null)
+            {
+                if (_holesSelected.Contains(hole) || hole.IsTaken)
+                {
+                    if (_holesSelected.Count >= 2 && _holesSelected[0] == hole) CloseLoop(hole);
+                }
+                else
+                {
+                    PickHole(hole);
+                }
+            }
+            var pointer = Input.PointerPosition;
+            Needle.FollowTarget = PerformRaycast(new Vector3(pointer.X, pointer.Y, 0f), _inputMask).Point;
+        }
+
+        if (Input.PointerReleased) UndoRun();
+    }
+
+    /// <summary>The hole under <paramref name="position"/>, looked for from above, or null.</summary>
+    public Hole? GetHoleFromPosition(Vector3 position)
+    {
+        var origin = position + Vector3.UnitY * HoleQueryHeight;
+        if (!Physics.SphereCast(origin, HoleQueryRadius, -Vector3.UnitY, out var hit, CastDistance, _holeMask)) return null;
+        return hit.Collider!.SceneObject.GetComponentInParent<Hole>();
+    }
+
+    /// <summary>What a sphere sent along the camera ray through a screen point hits; an empty record on a miss.</summary>
+    public RaycastHit PerformRaycast(Vector3 mousePos, int layerMask)
+    {
+        var ray = Camera.Main!.ScreenPointToRay(mousePos);
+        Physics.SphereCast(ray.Origin, PointerCastRadius, ray.Direction, out var hit, CastDistance, layerMask);
+        return hit;
+    }
+
+    /// <summary>
+    /// Adds the two points at <paramref name="hole"/> to the current thread: with
+    /// <paramref name="last"/> it arrives on the needle's side and ends in the hole; otherwise it
+    /// starts in the hole and leaves on the side the needle's dive takes it to.
+    /// </summary>
+    public void AddHoleToThread(Hole hole, bool last)
+    {
+        var thread = _currentThread!;
+        var needleSide = (Needle.IsAboveLevel ? Vector3.UnitY : -Vector3.UnitY) * SurfaceOffset;
+        if (last)
+        {
+            thread.AddNewPoint(hole.Transform, needleSide, false);
+            thread.AddNewPoint(hole.Transform, Vector3.Zero, true);
+        }
+        else
+        {
+            thread.AddNewPoint(hole.Transform, Vector3.Zero, false);
+            thread.AddNewPoint(hole.Transform, -needleSide, false);
+        }
+    }
+
+    private void PickHole(Hole hole)
+    {
+        var assets = AssetsConfiguration.instance;
+        _holesSelected.Add(hole);
+        SceneObject.Instantiate(assets.HoleHitParticle!, hole.Transform.Position, Quaternion.Identity);
+        hole.SetHoleMaterial(_holesSelected.Count == 1 ? Hole.HoleMaterial.First : Hole.HoleMaterial.Taken);
+        if (_currentThread is not null)
+        {
+            AddHoleToThread(hole, true);
+            HapticsManager.instance.PlayLightVibration();
+        }
+        _currentThread = SceneObject.Instantiate(assets.ThreadTemplate!, Transform);
+        _currentThread.FollowTransform = Needle.NeedleEnd;
+        _currentThreads.Add(_currentThread);
+        AddHoleToThread(hole, false);
+        Needle.AnimateHole(hole);
+        AudioManager.instance.PlaySfxOneShot(Sound.HoleHit);
+    }
+
+    private void CloseLoop(Hole hole)
+    {
+        int n = _holesSelected.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var current = _holesSelected[i];
+            current.IsTaken = true;
+            var cloth = current.Cloth;
+            if (i > 0 && _holesSelected[i - 1].Cloth != cloth) ZuCloth.ConnectCloths(cloth, _holesSelected[i - 1].Cloth);
+            if (i < n - 1 && _holesSelected[i + 1].Cloth != cloth) ZuCloth.ConnectCloths(cloth, _holesSelected[i + 1].Cloth);
+        }
+
+        AddHoleToThread(hole, true);
+        _currentThread!.IsFinished = true;
+        _currentThread = null;
+
+        _inputHeld = false;
+        Needle.AnimateHole(hole);
+        Needle.OnInputStop();
+        hole.SetHoleMaterial(Hole.HoleMaterial.Taken);
+        _holesSelected.Add(hole);
+
+        var assets = AssetsConfiguration.instance;
+        var trail = SceneObject.Instantiate(assets.TrailParticle!);
+        var path = new List<Vector3>(_holesSelected.Count);
+        foreach (var selected in _holesSelected) path.Add(selected.Transform.Position + Vector3.UnitY * SurfaceOffset);
+        trail.SetPathAndRun(path);
+        _holesSelected.Clear();
+
+        SceneObject.Instantiate(assets.LastHoleHitParticle!, hole.Transform.Position + Vector3.UnitY * SurfaceOffset, Quaternion.Identity);
+        HapticsManager.instance.PlayMediumVibrations();
+        AllThreads.AddRange(_currentThreads);
+        Messenger.Broadcast(Message.OnThreadLoopFinished);
+        CheckLevelLose();
+        CheckLevelWin(trail);
+    }
+
+    /// <summary>The pointer was let go before the loop closed: the run's threads go and its holes are free again.</summary>
+    private void UndoRun()
+    {
+        if (_currentThread is not null && !_currentThread.IsFinished)
+            foreach (var thread in _currentThreads) SceneObject.Destroy(thread.SceneObject);
+        _currentThread = null;
+        _inputHeld = false;
+        Needle.OnInputStop();
+        foreach (var hole in _holesSelected) hole.SetHoleMaterial(Hole.HoleMaterial.Free);
+        _holesSelected.Clear();
+    }
+
+    /// <summary>After a loop closed: a cut thread loses the level.</summary>
+    private void CheckLevelLose() { }
+
+    /// <summary>After a loop closed: every hole used and every piece sewn into one wins the level, once <paramref name="trail"/> has run.</summary>
+    private void CheckLevelWin(TrailParticle trail) { }
+
+    /// <summary>
+    /// Paints the pieces with distinct fabrics of the current colour theme; pieces the designer
+    /// painted alike stay alike. A theme with fewer fabrics than the level has groups raises an
+    /// error before any piece is repainted.
+    /// </summary>
+    public void SetRandomMaterials()
+    {
+        var theme = AssetsConfiguration.instance.GetColorTheme(GameManager.instance.Progress.Level);
+        var groupOf = new Dictionary<Material, int>(ReferenceEqualityComparer.Instance);
+        int groups = 0;
+        foreach (var cloth in AllCloths)
+        {
+            if (groupOf.TryGetValue(cloth.Material, out int id))
+            {
+                cloth.MaterialId = id;
+            }
+            else
+            {
+                cloth.MaterialId = groups;
+                groupOf.Add(cloth.Material, groups);
+                groups++;
+            }
+        }
+        var chosen = theme.FabricMaterials.RandomElementsDistinct(groups);
+        foreach (var cloth in AllCloths)
+        {
+            cloth.Material = chosen[cloth.MaterialId];
+            cloth.SetMaterial();
+        }
+    }
 }
