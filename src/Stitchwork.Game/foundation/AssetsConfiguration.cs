@@ -3,6 +3,8 @@ namespace Stitchwork.Game;
 /// <summary>Templates, colour themes and hole looks shared by every level.</summary>
 public sealed class AssetsConfiguration : Configuration<AssetsConfiguration>
 {
+    /// <summary>The stitch of thread made at each newly picked hole.</summary>
+    public ThreadController? ThreadTemplate;
     public ColorThemeSO[] ColorThemes = [];
     /// <summary>How many consecutive levels share one theme; 0 keeps the first theme for good.</summary>
     public int ChangeColorThemeAfterLevels;
@@ -10,6 +12,8 @@ public sealed class AssetsConfiguration : Configuration<AssetsConfiguration>
     public SceneObject? LastHoleHitParticle;
     public SceneObject? ThreadCutParticle;
     public SceneObject? LevelWinParticle;
+    /// <summary>The spark sent once around a closed loop.</summary>
+    public TrailParticle? TrailParticle;
     public Material? HoleFreeMaterial;
     public Material? HoleTakenMaterial;
     public Material? HoleFirstMaterial;

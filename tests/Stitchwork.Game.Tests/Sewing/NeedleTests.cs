@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Stitchwork.Game.Tests;
+
+/// <summary>The needle on its own: resting, following and diving, fed as the level controller feeds it.</summary>
+public sealed class NeedleTests : GameTest
+{
+    private readonly SewingWorld _world;
+    private readonly Needle _needle;
+
+    public NeedleTests()
+    {
+        _world = new SewingWorld(Host);
+        _needle = _world.Needle;
+    }
+
+    private Hole MakeHole(Vector3 at)
+    {
+        var hole = SceneObject.Instantiate(_world.HoleTemplate, at, Quaternion.Identity);
+        return hole.GetComponent<Hole>()!;
+    }
+
+    [Fact]
+    public void Without_a_target_it_glides_to_rest_at_thirty_units_and_turns_back_at_720_degrees_a_second()
+    {
+        Host.Step();
+        var rest = _needle.Transform.Position + new Vector3(60f, 0f, 0f);
+        _needle.SetDefaultPos(rest);
+        var restRotation = _needle.Transform.Rotation;
+        _needle.Transform.Rotation = restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+
+        Host.Step(15); // 0.25 s
+        Assert.True(MathF.Abs(Quaternion.Dot(restRotation, _needle.Transform.Rotation)) > 0.99999f);
+        Assert.Equal(60f - 15 * 0.5f, Vector3.Distance(_needle.Transform.Position, rest), 2);
+
+        for (int frame = 15; frame < 120; frame++)
+        {
+            Host.Step();
+            Assert.True(_needle.Transform.Position.X <= rest.X);
+        }
+        Assert.Equal(rest, _needle.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(1.0f, false)]
+    [InlineData(1.01f, true)]
+    public void A_target_within_one_unit_leaves_the_needle_where_it_is(float distance, bool moves)
+    {
+        Host.Step();
+        var start = _needle.Transform.Position;
+        var startRotation = _needle.Transform.Rotation;
+        _needle.OnInputStart();
+        _needle.FollowTarget = start + new Vector3(distance, 0f, 0f);
+
+        Host.Step();
+
+        Assert.Equal(moves ? start + new Vector3(distance, 0f, 0f) : start, _needle.Transform.Position);
+        Assert.Equal(moves ? Euler.ToQuaternion(_needle.OnMovementRotation) : startRotation, _needle.Transform.Rotation);
+    }
+
+    [Fact]
+    public void It_follows_above_the_cloth_before_the_first_hole_and_below_it_shifted_after_a_downward_dive()
+    {
+        Host.Step();
+        var target = new Vector3(2f, 0f, 1f);
+        _needle.OnInputStart();
+        _needle.FollowTarget = target;
+        Host.Step();
+        Assert.Equal(new Vector3(2f, 1f, 1f), _needle.Transform.Position);
+        Assert.Equal(Euler.ToQuaternion(_needle.OnMovementRotation), _needle.Transform.Rotation);
+
+        // Up through one hole, down through the next: the needle ends below the cloth.
+        _needle.AnimateHole(MakeHole(new Vector3(-1f, 0.05f, 0f)));
+        _needle.AnimateHole(MakeHole(new Vector3(1f, 0.05f, 0f)));
+        var sides = new List<bool>();
+        for (int i = 0; i < 200; i++)
+        {
+            bool wasAnimating = _needle.IsAnimating;
+            _needle.FollowTarget = _needle.IsAnimating ? null : target;
+            Host.Step();
+            if (_needle.IsAnimating && !wasAnimating) sides.Add(_needle.IsAboveLevel);
+        }
+        Assert.Equal(new[] { true, false }, sides);
+        Assert.False(_needle.IsPreHole);
+        Assert.Equal(new Vector3(2f, -1f, 1.4f), _needle.Transform.Position);
+    }
+}

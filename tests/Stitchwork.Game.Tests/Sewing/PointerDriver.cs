@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Stitchwork.Game.Tests;
+
+/// <summary>
+/// Moves the scripted pointer in world terms, as a player's hand would: a point on the table
+/// becomes the screen point the main camera shows it at. <see cref="TipOver"/> aims the needle's
+/// tip instead of the pointer, since the level looks for holes under the tip.
+/// </summary>
+public sealed class PointerDriver(HeadlessHost host)
+{
+    /// <summary>The radius of the sphere the level sends along the pointer ray.</summary>
+    private const float PointerCastRadius = 0.3f;
+
+    /// <summary>Height of the table surface (the "Floor" layer) that the pointer points at.</summary>
+    public float TableHeight { get; set; }
+
+    public Vector2 ScreenPointOf(Vector3 world)
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>
+    /// The screen point whose pointer cast lands on <paramref name="tablePoint"/>: the cast's sphere
+    /// first touches the table when its centre is one radius above it, straight over the point.
+    /// </summary>
+    public Vector2 ScreenPointOnTable(Vector3 tablePoint) =>
+        ScreenPointOf(new Vector3(tablePoint.X, TableHeight + PointerCastRadius, tablePoint.Z));
+
+    public void PressAt(Vector3 tablePoint) => host.Input.Press(ScreenPointOnTable(tablePoint));
+
+    public void MoveTo(Vector3 tablePoint) => host.Input.MoveTo(ScreenPointOnTable(tablePoint));
+
+    public void Release() => host.Input.Release();
+
+    /// <summary>Points where the needle, following the pointer, holds its tip over <paramref name="target"/>; presses first if needed.</summary>
+    public void TipOver(Needle needle, Vector3 target)
+    {
+        if (Input.Source.PointerHeld)
+        {
+            MoveTo(PointerForTip(needle, target));
+        }
+        else
+        {
+            // A press starts above the cloth.
+            PressAt(PointerForTip(needle, target, above: true));
+        }
+    }
+
+    /// <summary>The table point to follow so that the tip of <paramref name="needle"/> comes over <paramref name="target"/>, on the side the needle is on.</summary>
+    public Vector3 PointerForTip(Needle needle, Vector3 target) =>
+        PointerForTip(needle, target, needle.IsAboveLevel || needle.IsPreHole);
+
+    private Vector3 PointerForTip(Needle needle, Vector3 target, bool above)
+    {
+        var hover = Euler.ToQuaternion(needle.OnMovementRotation);
+        var tipLocal = needle.Transform.InverseTransformPoint(needle.NeedleStart.Position) * needle.Transform.LossyScale;
+        var tipOffset = Vector3.Transform(tipLocal, hover);
+        // Under the cloth the needle hovers 0.4 further along z.
+        float shift = above ? 0f : 0.4f;
+        return new Vector3(target.X - tipOffset.X, TableHeight, target.Z - shift - tipOffset.Z);
+    }
+}
