@@ -1,6 +1,9 @@
 namespace Stitchwork.Game;
 
-/// <summary>The collision layers by name and number. The game's queries use the names.</summary>
+/// <summary>
+/// The collision layers the game names, by name and number; the game's queries use the names.
+/// Masks come from the engine's layer table (<see cref="Engine.Layers.GetMask"/>), which knows the same names.
+/// </summary>
 public static class Layers
 {
     public const string DEFAULT = "Default";
