@@ -71,12 +71,12 @@ public sealed class ThreadController : Behaviour
         }
         else
         {
-            int m = Spline.NodeCount;
+            int m = Spline.Count;
             Spline.SetNodePosition(m - 1, q);
             SetNodeDirection(m - 2, q);
             if (lastPoint)
             {
-                var previous = Spline.GetNodePosition(m - 2);
+                var previous = Spline.GetNode(m - 2).Position;
                 SetNodeDirection(m - 1, q + HandleLength * Direction(previous, q));
                 SetCollider();
                 IsFinished = true;
@@ -89,7 +89,7 @@ public sealed class ThreadController : Behaviour
     /// <summary>Puts node <paramref name="index"/>'s handle a short way toward <paramref name="nextPoint"/>.</summary>
     public void SetNodeDirection(int index, Vector3 nextPoint)
     {
-        var p = Spline.GetNodePosition(index);
+        var p = Spline.GetNode(index).Position;
         Spline.SetNodeDirection(index, p + HandleLength * Direction(p, nextPoint));
     }
 
@@ -117,12 +117,12 @@ public sealed class ThreadController : Behaviour
         {
             for (int i = 0; i < count; i++) Spline.SetNodePosition(i, _threadPoints[i].Position);
             // The last node's handle aims at node 1, whatever the count.
-            for (int i = 0; i < count; i++) SetNodeDirection(i, Spline.GetNodePosition(i < count - 1 ? i + 1 : 1));
+            for (int i = 0; i < count; i++) SetNodeDirection(i, Spline.GetNode(i < count - 1 ? i + 1 : 1).Position);
         }
         if (IsFinished || FollowTransform is null) return;
 
         var eye = FollowTransform.Position;
-        int m = Spline.NodeCount;
+        int m = Spline.Count;
         Spline.SetNodePosition(m - 1, eye);
         SetNodeDirection(m - 2, eye);
         SetNodeDirection(m - 1, eye + Direction(_threadPoints[m - 2].Position, eye));

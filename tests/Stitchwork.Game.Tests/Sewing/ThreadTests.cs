@@ -23,8 +23,8 @@ public sealed class ThreadTests : GameTest
         _end.Position = new Vector3(1f, 0.05f, 0f);
     }
 
-    private Vector3 Node(int i) => _thread.Spline.GetNodePosition(i);
-    private Vector3 Handle(int i) => _thread.Spline.GetNodeDirection(i);
+    private Vector3 Node(int i) => _thread.Spline.GetNode(i).Position;
+    private Vector3 Handle(int i) => _thread.Spline.GetNode(i).Direction;
 
     private static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
 
@@ -53,7 +53,7 @@ public sealed class ThreadTests : GameTest
         Host.Step();
 
         var start = _start.Position;
-        Assert.Equal(3, _thread.Spline.NodeCount);
+        Assert.Equal(3, _thread.Spline.Count);
         Near(start, Node(0));
         Near(start + Up, Handle(0));
         Near(start + Up, Node(1));
@@ -78,7 +78,7 @@ public sealed class ThreadTests : GameTest
         var a = _start.Position + Up;
         var b = _end.Position + Up;
         Assert.True(_thread.IsFinished);
-        Assert.Equal(4, _thread.Spline.NodeCount);
+        Assert.Equal(4, _thread.Spline.Count);
         var points = new[] { _start.Position, a, b, _end.Position };
         for (int i = 0; i < 4; i++) Near(points[i], Node(i));
         for (int i = 0; i < 3; i++) Near(points[i] + 0.1f * Vector3.Normalize(points[i + 1] - points[i]), Handle(i));
