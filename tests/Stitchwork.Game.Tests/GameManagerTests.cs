@@ -43,7 +43,9 @@ public sealed class GameManagerTests : GameTest
         {
             _levels[i] = new SceneObject($"Level{i}", Scene.Templates).AddComponent<LevelManager>();
             _levels[i].AdditionalCameraDistance = i;
+            _levels[i].KeepTheMaterials = true;
         }
+        SewingWorld.MakeTable();
         LevelsConfiguration.instance = new LevelsConfiguration { AllLevels = _levels, LevelRepeatStartIndex = 3 };
         AudioConfiguration.instance = new AudioConfiguration();
         Messenger<GameState, GameState>.AddListener(Message.PreGameStateChange, (next, previous) => Record("Pre", next, previous));

@@ -7,7 +7,7 @@ public sealed class GameplaySceneTests : GameTest
 {
     public GameplaySceneTests()
     {
-        LevelFixture.Levels(3);
+        LevelFixture.Levels(3, withTable: false);
         GameBoot.LoadGameplayScene();
     }
 

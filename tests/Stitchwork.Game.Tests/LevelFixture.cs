@@ -3,15 +3,20 @@ namespace Stitchwork.Game.Tests;
 /// <summary>Level templates with a bare <see cref="LevelManager"/> each, for tests of what follows the game's states.</summary>
 internal static class LevelFixture
 {
-    /// <summary>The first level carries a one-hole order for the tutorial hand, as the shipped first level does.</summary>
-    public static SceneObject[] Levels(int count)
+    /// <summary>
+    /// The first level carries a one-hole order for the tutorial hand, as the shipped first level does.
+    /// Unless the scene brings its own, a camera and a needle are put in place for the levels to run with.
+    /// </summary>
+    public static SceneObject[] Levels(int count, bool withTable = true)
     {
+        if (withTable) SewingWorld.MakeTable();
         var levels = new SceneObject[count];
         var managers = new LevelManager[count];
         for (int i = 0; i < count; i++)
         {
             levels[i] = new SceneObject($"Level{i}", Scene.Templates);
             managers[i] = levels[i].AddComponent<LevelManager>();
+            managers[i].KeepTheMaterials = true;
         }
         var hole = new SceneObject("Hole", Scene.Templates);
         hole.Transform.SetParent(levels[0].Transform);

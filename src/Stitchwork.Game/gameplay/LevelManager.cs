@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 
 namespace Stitchwork.Game;
@@ -202,11 +203,55 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         _holesSelected.Clear();
     }
 
-    /// <summary>After a loop closed: a cut thread loses the level.</summary>
-    private void CheckLevelLose() { }
+    /// <summary>After a loop closed: a thread cut by a cutter loses the level.</summary>
+    private void CheckLevelLose()
+    {
+        if (_levelEnded) return;
+        foreach (var thread in AllThreads)
+        {
+            if (!thread.IsCut) continue;
+            GameManager.instance.OnLevelLose();
+            HapticsManager.instance.PlayLoseVibration();
+            _levelEnded = true;
+            return;
+        }
+    }
 
-    /// <summary>After a loop closed: every hole used and every piece sewn into one wins the level, once <paramref name="trail"/> has run.</summary>
-    private void CheckLevelWin(TrailParticle trail) { }
+    /// <summary>
+    /// After a loop closed: once every hole is used, the level is won if the sewing joins all
+    /// pieces into one, and lost otherwise.
+    /// </summary>
+    private void CheckLevelWin(TrailParticle waitForTrail)
+    {
+        if (_levelEnded) return;
+        var queue = new Queue<ZuCloth>();
+        queue.Enqueue(AllCloths[0]);
+        foreach (var hole in AllHoles)
+            if (!hole.IsTaken) return;
+        while (queue.Count > 0)
+        {
+            var cloth = queue.Dequeue();
+            cloth.IsVisited = true;
+            foreach (var neighbour in cloth.ConnectedTo)
+                if (!neighbour.IsVisited) queue.Enqueue(neighbour);
+        }
+        foreach (var cloth in AllCloths)
+        {
+            if (cloth.IsVisited) continue;
+            GameManager.instance.OnLevelLose();
+            HapticsManager.instance.PlayLoseVibration();
+            return;
+        }
+        StartRoutine(LevelWinRoutine(waitForTrail));
+    }
+
+    /// <summary>The win: once the spark has finished its lap, the level is over and won.</summary>
+    private IEnumerator LevelWinRoutine(TrailParticle waitForTrail)
+    {
+        yield return new WaitUntil(() => !waitForTrail.SceneObject.IsAlive());
+        _levelEnded = true;
+        GameManager.instance.OnLevelWin();
+    }
 
     /// <summary>
     /// Paints the pieces with distinct fabrics of the current colour theme; pieces the designer

@@ -47,7 +47,8 @@ public sealed class NeedleTests : GameTest
     public void A_target_within_one_unit_leaves_the_needle_where_it_is(float distance, bool moves)
     {
         Host.Step();
-        var start = _needle.Transform.Position;
+        var start = new Vector3(4f, 1f, -3f);
+        _needle.Transform.Position = start;
         var startRotation = _needle.Transform.Rotation;
         _needle.OnInputStart();
         _needle.FollowTarget = start + new Vector3(distance, 0f, 0f);

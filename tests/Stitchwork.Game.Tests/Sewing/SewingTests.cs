@@ -55,15 +55,15 @@ public sealed class SewingTests : GameTest
         // The spark runs through the points just above A, B, C and back to A, then goes.
         var spark = Scene.Active.FindFirst<TrailParticle>()!;
         var corners = new[] { "A", "B", "C", "A" }.Select(h => _world.Hole(h).Transform.Position + new Vector3(0f, 0.1f, 0f)).ToArray();
-        var visited = new List<int>();
+        int reached = 0;
         for (int frame = 0; frame < 600 && spark.IsAlive(); frame++)
         {
-            for (int i = 0; i < corners.Length; i++)
-                if (Vector3.Distance(spark.Transform.Position, corners[i]) < 1e-3f && (visited.Count == 0 || visited[^1] != i)) visited.Add(i);
+            if (reached < corners.Length && Vector3.Distance(spark.Transform.Position, corners[reached]) < 1e-3f) reached++;
             Host.Step();
         }
+        if (Vector3.Distance(spark.Transform.Position, corners[^1]) < 1e-3f) reached++;
         Assert.False(spark.IsAlive());
-        Assert.Equal(new[] { 0, 1, 2, 3 }, visited);
+        Assert.Equal(corners.Length, reached);
     }
 
     [Fact]

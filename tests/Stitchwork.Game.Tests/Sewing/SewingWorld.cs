@@ -26,18 +26,7 @@ public sealed class SewingWorld
         _host = host;
         Pointer = new PointerDriver(host);
 
-        var camera = new SceneObject("Main Camera");
-        camera.Transform.Position = new Vector3(0f, 14f, -5f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, 0.5f));
-        Camera = camera.AddComponent<Camera>();
-        Camera.FieldOfView = 40f;
-
-        var floor = new SceneObject("Floor") { Layer = Layers.FLOOR_INT };
-        var floorBox = floor.AddComponent<BoxCollider>();
-        floorBox.Center = new Vector3(0f, -0.05f, 0f);
-        floorBox.Size = new Vector3(40f, 0.1f, 40f);
-
-        Needle = MakeNeedle();
+        (Camera, Needle) = MakeTable();
 
         Assets = new AssetsConfiguration
         {
@@ -92,7 +81,7 @@ public sealed class SewingWorld
 
     public LevelManager Play(SceneObject levelTemplate)
     {
-        LevelsConfiguration.instance = new LevelsConfiguration { AllLevels = [levelTemplate] };
+        LevelsConfiguration.instance = new LevelsConfiguration { AllLevels = [levelTemplate.GetComponent<LevelManager>()!] };
         var manager = new SceneObject("GameManager").AddComponent<GameManager>();
         _host.Step(7);
         Level = manager.currentLevel!;
@@ -110,6 +99,8 @@ public sealed class SewingWorld
     public void Stitch(string hole)
     {
         Hover(hole);
+        // The needle takes the queued dive in its next step.
+        _host.Step();
         for (int i = 0; i < 120 && Needle.IsAnimating; i++) _host.Step();
         // The frame after a dive hands the needle its target again.
         _host.Step();
@@ -123,7 +114,27 @@ public sealed class SewingWorld
         _host.Step(2);
     }
 
-    private Needle MakeNeedle()
+    /// <summary>
+    /// The camera looking down at the "Floor" surface at height 0, and the needle with its tip and
+    /// eye: what a level needs in the scene to be played.
+    /// </summary>
+    public static (Camera camera, Needle needle) MakeTable()
+    {
+        var camera = new SceneObject("Main Camera");
+        camera.Transform.Position = new Vector3(0f, 14f, -5f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, 0.5f));
+        var cameraComponent = camera.AddComponent<Camera>();
+        cameraComponent.FieldOfView = 40f;
+
+        var floor = new SceneObject("Floor") { Layer = Layers.FLOOR_INT };
+        var floorBox = floor.AddComponent<BoxCollider>();
+        floorBox.Center = new Vector3(0f, -0.05f, 0f);
+        floorBox.Size = new Vector3(40f, 0.1f, 40f);
+
+        return (cameraComponent, MakeNeedle());
+    }
+
+    private static Needle MakeNeedle()
     {
         var needle = new SceneObject("Needle");
         needle.SetActive(false);
