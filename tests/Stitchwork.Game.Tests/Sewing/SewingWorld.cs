@@ -167,6 +167,7 @@ public sealed class SewingWorld
         var spline = thread.AddComponent<Spline>();
         spline.AddNode(Vector3.Zero, Vector3.UnitZ * 0.1f);
         spline.AddNode(Vector3.UnitZ, Vector3.UnitZ * 1.1f);
+        thread.AddComponent<SplineTube>().Material = Fabric("thread");
         var collider = Child(thread, "Collider");
         collider.Layer = Layers.THREAD_INT;
         collider.SetActive(false);
