@@ -7,6 +7,7 @@ public static class Program
     {
         ["data"] = DesignerDataBenchmarks.Run,
         ["engine"] = EngineBenchmarks.Run,
+        ["physics"] = PhysicsBenchmarks.Run,
         ["spine"] = SpineBenchmarks.Run,
     };
 

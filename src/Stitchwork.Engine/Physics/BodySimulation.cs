@@ -51,7 +51,11 @@ internal static class BodySimulation
         Floor.Clear();
         var colliders = Physics.LiveColliders;
         for (int i = 0; i < colliders.Count; i++)
-            if ((FloorMask & (1 << colliders[i].Layer)) != 0) Floor.Add(colliders[i]);
+            if ((FloorMask & (1 << colliders[i].Layer)) != 0)
+            {
+                colliders[i].CacheStepShape();
+                Floor.Add(colliders[i]);
+            }
     }
 
     private static void Integrate(Rigidbody body, Vector3 fall, float dt)

@@ -8,6 +8,8 @@ public sealed class BoxCollider : Collider
     /// <summary>Full edge lengths in the object's own frame.</summary>
     public Vector3 Size = Vector3.One;
 
+    private OrientedBox _stepBox;
+
     internal OrientedBox WorldBox =>
         new(Transform.TransformPoint(Center), Size * 0.5f * Vector3.Abs(Transform.LossyScale), Transform.Rotation);
 
@@ -18,9 +20,11 @@ public sealed class BoxCollider : Collider
 
     internal override bool Overlaps(in OrientedBox box) => WorldBox.Overlaps(box);
 
+    internal override void CacheStepShape() => _stepBox = WorldBox;
+
     internal override Vector3 Separation(Vector3 center, float radius)
     {
-        OrientedBox box = WorldBox;
+        OrientedBox box = _stepBox;
         Vector3 p = box.ToLocal(center);
         Vector3 h = box.HalfExtents;
         Vector3 q = Vector3.Clamp(p, -h, h);

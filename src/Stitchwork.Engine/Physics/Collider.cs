@@ -26,7 +26,13 @@ public abstract class Collider : Behaviour
 
     internal abstract bool Overlaps(in OrientedBox box);
 
-    /// <summary>The smallest move that takes a sphere out of this shape, or zero when they do not overlap.</summary>
+    /// <summary>Takes the world placement for the <see cref="Separation"/> tests of one physics step, in which nothing else moves.</summary>
+    internal abstract void CacheStepShape();
+
+    /// <summary>
+    /// The smallest move that takes a sphere out of this shape as cached by <see cref="CacheStepShape"/>,
+    /// or zero when they do not overlap.
+    /// </summary>
     internal abstract Vector3 Separation(Vector3 center, float radius);
 
     /// <summary>A sphere around the whole shape, for a quick rejection before the exact test.</summary>

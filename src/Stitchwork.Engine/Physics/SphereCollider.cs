@@ -7,6 +7,9 @@ public sealed class SphereCollider : Collider
 {
     public float Radius = 0.5f;
 
+    private Vector3 _stepCenter;
+    private float _stepRadius;
+
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
 
     public float WorldRadius
@@ -37,11 +40,16 @@ public sealed class SphereCollider : Collider
         return Vector3.DistanceSquared(box.ClosestPoint(c), c) <= r * r;
     }
 
+    internal override void CacheStepShape()
+    {
+        _stepCenter = WorldCenter;
+        _stepRadius = WorldRadius;
+    }
+
     internal override Vector3 Separation(Vector3 center, float radius)
     {
-        Vector3 c = WorldCenter;
-        Vector3 offset = center - c;
-        float reach = WorldRadius + radius;
+        Vector3 offset = center - _stepCenter;
+        float reach = _stepRadius + radius;
         float length = offset.Length();
         if (length >= reach) return Vector3.Zero;
         // A centre exactly on ours has no way out of its own; up is as good as any and suits a table.

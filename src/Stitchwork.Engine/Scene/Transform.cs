@@ -16,6 +16,8 @@ public sealed class Transform
     private Transform? _parent;
     private readonly List<Transform> _children = new();
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _inverseStale;
     private Quaternion _rotation = Quaternion.Identity;
     private bool _dirty = true;
 
@@ -88,12 +90,18 @@ public sealed class Transform
         get { Refresh(); return _localToWorld; }
     }
 
+    /// <summary>Inverted once per change, since every world write to a child goes through it.</summary>
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inverse);
-            return inverse;
+            Refresh();
+            if (_inverseStale)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _inverseStale = false;
+            }
+            return _worldToLocal;
         }
     }
 
@@ -230,6 +238,7 @@ public sealed class Transform
             _localToWorld = local * _parent.LocalToWorld;
             _rotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
+        _inverseStale = true;
         _dirty = false;
     }
 }

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Stitchwork.Engine;
+
+namespace Stitchwork.Bench;
+
+/// <summary>Casts and overlaps over a level-sized crowd of colliders, and the rope simulation's step.</summary>
+public static class PhysicsBenchmarks
+{
+    private const int ColliderCount = 500;
+
+    public static void Run()
+    {
+        EngineState.Reset();
+        Log.Sink = new RecordingLogSink();
+        MakeTable();
+        var random = new Random(7);
+        // Half balls, half turned boxes, over a 20 × 20 patch of the table, on three layers.
+        for (int i = 0; i < ColliderCount; i++)
+        {
+            var o = new SceneObject($"c{i}") { Layer = i % 3 == 0 ? Layers.Hole : i % 3 == 1 ? Layers.Thread : Layers.Default };
+            o.Transform.Position = new Vector3(random.NextSingle() * 20 - 10, random.NextSingle() * 0.5f, random.NextSingle() * 20 - 10);
+            o.Transform.EulerAngles = new Vector3(0, random.NextSingle() * 360, 0);
+            if (i % 2 == 0) o.AddComponent<SphereCollider>().Radius = 0.2f;
+            else o.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.1f, 1.5f);
+        }
+
+        var origins = new Vector3[1024];
+        for (int i = 0; i < origins.Length; i++) origins[i] = new Vector3(random.NextSingle() * 20 - 10, 5, random.NextSingle() * 20 - 10);
+        int next = 0, hits = 0;
+        var down = -Vector3.UnitY;
+        int holeMask = Layers.GetMask("Hole");
+        int everything = Physics.AllLayers;
+        var buffer = new Collider[5];
+
+        Measure.Run($"ray cast down, all layers, {ColliderCount} colliders", 1_000_000,
+            () => { if (Physics.Raycast(new Ray(origins[next++ & 1023], down), out _, 200f, everything)) hits++; });
+        Measure.Run($"ray cast across the table, all layers, {ColliderCount} colliders", 1_000_000,
+            () => { if (Physics.Raycast(new Ray(origins[next++ & 1023] - new Vector3(0, 4.8f, 0), Vector3.UnitX), out _, float.PositiveInfinity, everything)) hits++; });
+        Measure.Run($"sphere cast r 0.2 down onto \"Hole\", {ColliderCount} colliders", 1_000_000,
+            () => { if (Physics.SphereCast(origins[next++ & 1023], 0.2f, down, out _, 200f, holeMask)) hits++; });
+        Measure.Run($"sphere cast r 0.3 down, all layers, {ColliderCount} colliders", 1_000_000,
+            () => { if (Physics.SphereCast(origins[next++ & 1023], 0.3f, down, out _, 200f, everything)) hits++; });
+        Measure.Run($"box overlap 1 × 1 × 1 turned, all layers, {ColliderCount} colliders", 1_000_000,
+            () => hits += Physics.OverlapBox(origins[next++ & 1023] with { Y = 0 }, new Vector3(0.5f), Quaternion.CreateFromYawPitchRoll(0.7f, 0, 0), buffer, everything));
+
+        EngineState.Reset();
+        MakeTable();
+        for (int r = 0; r < 10; r++)
+        {
+            var root = new SceneObject($"Rope{r}");
+            root.Transform.Position = new Vector3(-1, 0.5f + 0.2f * r, r * 0.3f - 1.5f);
+            root.Transform.EulerAngles = new Vector3(0, 90, 0);
+            var bodies = Rope.Build(root.Transform, 20, 0.05f, 0.1f);
+            bodies[0].IsKinematic = r % 2 == 0;
+        }
+        float dt = Clock.FixedDeltaTime;
+        Measure.Run("physics step, 10 ropes of 20 bodies, falling and resting", 20_000, () => BodySimulation.Step(dt));
+        Console.WriteLine($"(hits {hits})");
+    }
+
+    private static void MakeTable()
+    {
+        var table = new SceneObject("Table") { Layer = Layers.Floor };
+        table.Transform.Position = new Vector3(0, -0.5f, 0);
+        table.AddComponent<BoxCollider>().Size = new Vector3(30, 1, 30);
+    }
+}
