@@ -23,7 +23,7 @@ public sealed class TextLayout
     public const float LineSpacing = 1.15f;
 
     /// <summary>Brings the layout up to date for <paramref name="label"/> in a rectangle of <paramref name="size"/> pixels, its font at <paramref name="fontPixels"/>.</summary>
-    public void Update(TextLabel label, UiFont font, float fontPixels, Vector2 size)
+    public void Update(TextLabel label, IGlyphAdvance font, float fontPixels, Vector2 size)
     {
         string text = label.DisplayText; // parses first, so the version is current
         var key = (label.Version, fontPixels, size.X, size.Y, label.Alignment, label.WordWrap);
@@ -94,7 +94,7 @@ public sealed class TextLayout
     }
 
     /// <summary>The width of glyphs [start, end) without trailing spaces.</summary>
-    private float TrimmedWidth(int start, int end, UiFont font, float fontPixels)
+    private float TrimmedWidth(int start, int end, IGlyphAdvance font, float fontPixels)
     {
         while (end > start && _glyphs[end - 1].Codepoint == ' ') end--;
         if (end == start) return 0f;

@@ -8,7 +8,7 @@ namespace Stitchwork.Desktop;
 /// The UI's typeface: DejaVu Sans when the system has it (rendered large, with mipmaps, so it
 /// stays crisp from captions to titles), else Raylib's built-in font.
 /// </summary>
-public sealed unsafe class UiFont : IDisposable
+public sealed unsafe class UiFont : IGlyphAdvance, IDisposable
 {
     public const string DejaVuSans = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     private const int AtlasSize = 96;

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Stitchwork.Engine;
+
+namespace Stitchwork.Desktop.Tests;
+
+[Collection("Engine state")]
+public sealed class TextLayoutTests : IDisposable
+{
+    /// <summary>Every glyph half as wide as the size: at size 10, five pixels each.</summary>
+    private sealed class Monospace : IGlyphAdvance
+    {
+        public float Advance(int codepoint, float size) => size * 0.5f;
+    }
+
+    public TextLayoutTests() => EngineState.Reset();
+
+    public void Dispose() => EngineState.Reset();
+
+    private static (TextLayout Layout, List<string> Lines) Lay(string text, float width, TextAnchor alignment = TextAnchor.UpperLeft, bool wrap = true)
+    {
+        var label = new SceneObject("label").AddComponent<TextLabel>();
+        label.Text = text;
+        label.Alignment = alignment;
+        label.WordWrap = wrap;
+        var layout = new TextLayout();
+        layout.Update(label, new Monospace(), 10f, new Vector2(width, 100f));
+        var lines = new SortedDictionary<float, string>();
+        for (int i = 0; i < layout.Count; i++)
+        {
+            var g = layout[i];
+            lines[g.Offset.Y] = lines.GetValueOrDefault(g.Offset.Y, "") + char.ConvertFromUtf32(g.Codepoint);
+        }
+        return (layout, lines.Values.ToList());
+    }
+
+    [Theory]
+    [InlineData("Sew every piece", 1000f, new[] { "Sew every piece" })]
+    [InlineData("Sew every piece", 30f, new[] { "Sew ", "every ", "piece" })] // 6 glyphs fit a line
+    [InlineData("Sew every piece", 50f, new[] { "Sew every ", "piece" })]
+    [InlineData("Sew every piece", 75f, new[] { "Sew every piece" })] // exactly fits
+    [InlineData("Level\n3", 1000f, new[] { "Level", "3" })]
+    [InlineData("Unbreakableword", 30f, new[] { "Unbreakableword" })]
+    public void Words_wrap_to_the_width_and_line_breaks_are_kept(string text, float width, string[] lines)
+    {
+        Assert.Equal(lines, Lay(text, width).Lines);
+    }
+
+    [Fact]
+    public void Lines_are_aligned_in_the_rectangle_and_keep_their_run_colours()
+    {
+        var (layout, _) = Lay("ab <color=red>cd</color>", 1000f, TextAnchor.MiddleCenter);
+        // "ab cd" is 25 px wide and one 10 px line: centred in 1000 x 100.
+        Assert.Equal(new Vector2(487.5f, 45f), layout[0].Offset);
+        Assert.Equal(new Vector4(1, 0, 0, 1), layout[3].Color);
+        Assert.Equal(Vector4.One, layout[0].Color);
+
+        var (right, _) = Lay("ab", 100f, TextAnchor.LowerRight);
+        Assert.Equal(new Vector2(90f, 90f), right[0].Offset);
+
+        // A wrapped line is aligned by its own width, without the space it broke at.
+        var (wrapped, _) = Lay("aaaa bb", 30f, TextAnchor.UpperRight);
+        Assert.Equal(new Vector2(10f, 0f), wrapped[0].Offset);
+        Assert.Equal(new Vector2(20f, 11.5f), wrapped[wrapped.Count - 2].Offset);
+    }
+}
