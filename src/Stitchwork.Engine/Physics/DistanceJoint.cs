@@ -10,18 +10,25 @@ public sealed class DistanceJoint : Behaviour
     /// <summary>The spacing kept between the two body centres, in world units.</summary>
     public float Distance = 0.1f;
 
-    internal Rigidbody? Body { get; private set; }
+    private Rigidbody? _body;
+    private bool _warned;
 
-    protected override void OnEnable()
+    /// <summary>The body on this joint's object, looked up when first needed so the order of adding the two does not matter.</summary>
+    internal Rigidbody? Body
     {
-        Body = GetComponent<Rigidbody>();
-        if (Body is null)
+        get
         {
-            Log.Warning($"DistanceJoint on '{Name}' has no Rigidbody on its object and links nothing.");
-            return;
+            if (_body is not null && !_body.IsDestroyed) return _body;
+            _body = GetComponent<Rigidbody>();
+            if (_body is null && !_warned)
+            {
+                _warned = true;
+                Log.Warning($"DistanceJoint on '{Name}' has no Rigidbody on its object and links nothing.");
+            }
+            return _body;
         }
-        BodySimulation.Add(this);
     }
 
+    protected override void OnEnable() => BodySimulation.Add(this);
     protected override void OnDisable() => BodySimulation.Remove(this);
 }

@@ -101,6 +101,27 @@ public sealed class RopeTests : EngineTest
     }
 
     [Fact]
+    public void A_joint_links_its_bodies_whichever_was_added_first_and_one_without_a_body_warns_once()
+    {
+        var anchor = new SceneObject("Anchor");
+        anchor.Transform.Position = new Vector3(0, 2, 0);
+        anchor.AddComponent<Rigidbody>().IsKinematic = true;
+        var weight = new SceneObject("Weight");
+        weight.Transform.Position = new Vector3(0.5f, 2, 0);
+        var joint = weight.AddComponent<DistanceJoint>();
+        joint.ConnectedBody = anchor.GetComponent<Rigidbody>();
+        joint.Distance = 0.5f;
+        weight.AddComponent<Rigidbody>();
+        Host.StepSeconds(2f);
+        Assert.Equal(0.5f, Vector3.Distance(anchor.Transform.Position, weight.Transform.Position), 2);
+
+        var loose = new SceneObject("Loose").AddComponent<DistanceJoint>();
+        loose.ConnectedBody = anchor.GetComponent<Rigidbody>();
+        Host.Step(3);
+        Assert.Equal(new[] { "DistanceJoint on 'Loose' has no Rigidbody on its object and links nothing." }, LogSink.Warnings);
+    }
+
+    [Fact]
     public void Physics_steps_allocate_nothing()
     {
         MakeTable();
