@@ -34,6 +34,25 @@ public sealed class PointerDriver(HeadlessHost host)
 
     public void Release() => host.Input.Release();
 
+    /// <summary>Brings the needle's tip over <paramref name="target"/> for long enough for the level to pick a hole there.</summary>
+    public void Hover(Needle needle, Vector3 target)
+    {
+        TipOver(needle, target);
+        // One frame for the needle to take the new target, one for the tip query there.
+        host.Step(2);
+    }
+
+    /// <summary>Brings the needle's tip over a hole and waits until the needle has dived through it and follows again.</summary>
+    public void Stitch(Needle needle, Vector3 hole)
+    {
+        Hover(needle, hole);
+        // The needle takes the queued dive in its next step.
+        host.Step();
+        for (int i = 0; i < 120 && needle.IsAnimating; i++) host.Step();
+        // The frame after a dive hands the needle its target again.
+        host.Step();
+    }
+
     /// <summary>Points where the needle, following the pointer, holds its tip over <paramref name="target"/>; presses first if needed.</summary>
     public void TipOver(Needle needle, Vector3 target)
     {

@@ -95,24 +95,11 @@ public sealed class SewingWorld
 
     public ZuCloth Cloth(string name) => Array.Find(Level.AllCloths, c => c.Name == name)!;
 
-    /// <summary>Brings the needle's tip over a hole and waits until it has had time to pick it and dive through it.</summary>
-    public void Stitch(string hole)
-    {
-        Hover(hole);
-        // The needle takes the queued dive in its next step.
-        _host.Step();
-        for (int i = 0; i < 120 && Needle.IsAnimating; i++) _host.Step();
-        // The frame after a dive hands the needle its target again.
-        _host.Step();
-    }
+    /// <summary>Brings the needle's tip over a hole and waits until it has picked it and dived through it.</summary>
+    public void Stitch(string hole) => Pointer.Stitch(Needle, Hole(hole).Transform.Position);
 
     /// <summary>Brings the needle's tip over a hole for long enough to be picked, without waiting for a dive.</summary>
-    public void Hover(string hole)
-    {
-        Pointer.TipOver(Needle, Hole(hole).Transform.Position);
-        // One frame for the needle to take the new target, one for the tip query there.
-        _host.Step(2);
-    }
+    public void Hover(string hole) => Pointer.Hover(Needle, Hole(hole).Transform.Position);
 
     /// <summary>
     /// The camera looking down at the "Floor" surface at height 0, and the needle with its tip and
