@@ -10,6 +10,8 @@ public sealed class AssetsConfiguration : Configuration<AssetsConfiguration>
     public int ChangeColorThemeAfterLevels;
     public SceneObject? HoleHitParticle;
     public SceneObject? LastHoleHitParticle;
+    /// <summary>The loose end that falls from each hole of a cut thread.</summary>
+    public ThreadCutController? ThreadCutTemplate;
     public SceneObject? ThreadCutParticle;
     public SceneObject? LevelWinParticle;
     /// <summary>The spark sent once around a closed loop.</summary>

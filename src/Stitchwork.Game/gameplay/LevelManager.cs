@@ -18,6 +18,8 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     private const float CastDistance = 200f;
     /// <summary>How far a thread's surface points, the spark's path and the closing effect sit off a hole.</summary>
     private const float SurfaceOffset = 0.1f;
+    /// <summary>The pause after the win effect, and the length of the tightening that follows.</summary>
+    private const float WinStepDelay = 0.3f;
 
     /// <summary>Extra camera distance for framing this level.</summary>
     public int AdditionalCameraDistance;
@@ -245,11 +247,27 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         StartRoutine(LevelWinRoutine(waitForTrail));
     }
 
-    /// <summary>The win: once the spark has finished its lap, the level is over and won.</summary>
+    /// <summary>
+    /// The win: the cutters fall silent, the spark finishes its lap, then the pieces glide together
+    /// while their threads tighten along, and the game is told. It ends with the level object.
+    /// </summary>
     private IEnumerator LevelWinRoutine(TrailParticle waitForTrail)
     {
-        yield return new WaitUntil(() => !waitForTrail.SceneObject.IsAlive());
+        AudioManager.instance.PlaySfxOneShot(Sound.LevelWin);
+        foreach (var cutter in Scene.Active.FindAll<Obstacle>()) cutter.SceneObject.SetActive(false);
+
+        yield return new WaitUntil(() => !waitForTrail.IsAlive());
         _levelEnded = true;
+        SceneObject.Instantiate(AssetsConfiguration.instance.LevelWinParticle!, Vector3.Zero, Quaternion.Identity, Transform);
+        yield return new WaitForSeconds(WinStepDelay);
+
+        foreach (var thread in AllThreads) thread.UpdateAllPoint = true;
+        foreach (var cloth in AllCloths) cloth.MoveToDesiredPosition();
+        AudioManager.instance.PlaySfxOneShot(Sound.ThreadTighten);
+        // As long as the pieces' glide: the threads follow their holes all the way.
+        yield return new WaitForSeconds(WinStepDelay);
+
+        foreach (var thread in AllThreads) thread.UpdateAllPoint = false;
         GameManager.instance.OnLevelWin();
     }
 

@@ -109,6 +109,23 @@ public sealed class ThreadController : Behaviour
         ThreadCollider.SceneObject.SetActive(true);
     }
 
+    /// <summary>
+    /// Cuts this thread: it is marked cut, a loose end falls from each of its holes, the cut effect
+    /// bursts in the middle of the stitch, and the thread goes at the end of the frame. The flag stays
+    /// readable through the level's lists afterwards.
+    /// </summary>
+    public void CutThread()
+    {
+        IsCut = true;
+        var assets = AssetsConfiguration.instance;
+        var parent = Transform.Parent;
+        SceneObject.Instantiate(assets.ThreadCutTemplate!, parent).Setup(true, _threadPoints);
+        SceneObject.Instantiate(assets.ThreadCutTemplate!, parent).Setup(false, _threadPoints);
+        var middle = (_threadPoints[1].Position + _threadPoints[2].Position) * 0.5f;
+        SceneObject.Instantiate(assets.ThreadCutParticle!, middle, Quaternion.Identity);
+        SceneObject.Destroy(SceneObject);
+    }
+
     protected override void Update()
     {
         int count = _threadPoints.Count;

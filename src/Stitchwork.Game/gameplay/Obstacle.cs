@@ -1,0 +1,38 @@
+namespace Stitchwork.Game;
+
+/// <summary>
+/// A cutter: a box-shaped zone of the table where finished threads do not survive. It does nothing
+/// while the player sews; each time a loop closes it cuts the finished threads crossing its zone.
+/// </summary>
+public sealed class Obstacle : Behaviour
+{
+    // One buffer for every cutter, so one cutter cuts at most this many threads per loop close.
+    private static readonly Collider[] _collidersBuffer = new Collider[5];
+
+    /// <summary>
+    /// The cutting zone: its centre in this object's frame, its size in world units as written (no
+    /// scale applies), turned with the collider's own object.
+    /// </summary>
+    public BoxCollider TriggerCollider = null!;
+
+    private int _threadMask;
+
+    protected override void OnEnable()
+    {
+        Messenger.AddListener(Message.OnThreadLoopFinished, CheckRange);
+        _threadMask = Engine.Layers.GetMask(Layers.THREAD);
+    }
+
+    protected override void OnDisable() => Messenger.RemoveListener(Message.OnThreadLoopFinished, CheckRange);
+
+    /// <summary>Cuts the finished threads in the zone; only finished threads have an active collider.</summary>
+    public void CheckRange()
+    {
+        var center = Transform.TransformPoint(TriggerCollider.Center);
+        var halfExtents = TriggerCollider.Size * 0.5f;
+        var orientation = TriggerCollider.Transform.Rotation;
+        int count = Physics.OverlapBox(center, halfExtents, orientation, _collidersBuffer, _threadMask);
+        for (int i = 0; i < count; i++)
+            _collidersBuffer[i].GetComponentInParent<ThreadController>()!.CutThread();
+    }
+}
