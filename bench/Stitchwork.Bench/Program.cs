@@ -8,6 +8,7 @@ public static class Program
         ["data"] = DesignerDataBenchmarks.Run,
         ["engine"] = EngineBenchmarks.Run,
         ["physics"] = PhysicsBenchmarks.Run,
+        ["sewing"] = SewingBenchmarks.Run,
         ["spine"] = SpineBenchmarks.Run,
     };
 

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Stitchwork.Engine;
+using Stitchwork.Game;
+
+namespace Stitchwork.Bench;
+
+/// <summary>
+/// A frame of play in the shipped gameplay scene and first level, with the pointer held and swaying
+/// over the table: the pointer and hole casts, the needle following, and (once a hole is picked)
+/// the thread's free end and its tube rebuilt every frame.
+/// </summary>
+public static class SewingBenchmarks
+{
+    private const int Frames = 20_000;
+    private const float FrameTime = 1f / 60f;
+
+    public static void Run()
+    {
+        EngineState.Reset();
+        Log.Sink = new RecordingLogSink();
+        Storage.DataFolder = Path.Combine(Path.GetTempPath(), "stitchwork-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Storage.DataFolder);
+        var input = new ScriptedInput();
+        Input.Source = input;
+        GameBoot.LoadGameplayScene();
+        Step(30);
+
+        // A press away from the holes starts the level; the needle comes to the pointer.
+        input.Press(OnScreen(new Vector3(0f, 0f, -4f)));
+        Step(30);
+        var level = GameManager.instance.currentLevel!;
+        var needle = level.Needle;
+        var left = OnScreen(new Vector3(-1.5f, 0f, -4f));
+        var right = OnScreen(new Vector3(1.5f, 0f, -4f));
+        int frame = 0;
+        void Sway()
+        {
+            input.MoveTo(++frame % 2 == 0 ? left : right);
+            FrameLoop.Step(FrameTime);
+        }
+        Measure.Run("frame: pointer held, needle following", Frames, Sway);
+
+        // Pick the first hole: the tip, not the pointer, has to come over it.
+        var hole = level.AllHoles[0].Transform.Position;
+        var tip = Vector3.Transform(needle.NeedleStart.LocalPosition * needle.Transform.LossyScale, Euler.ToQuaternion(needle.OnMovementRotation));
+        input.MoveTo(OnScreen(new Vector3(hole.X - tip.X, 0f, hole.Z - tip.Z)));
+        Step(60);
+        Console.WriteLine($"{"  threads in the level after the pick",-58} {Scene.Active.FindAll<ThreadController>().Count,12}");
+        Measure.Run("frame: sewing, a thread following the needle's eye", Frames, Sway);
+
+        Directory.Delete(Storage.DataFolder, recursive: true);
+        EngineState.Reset();
+    }
+
+    /// <summary>The screen point whose pointer cast (a sphere of 0.3) lands on a point of the table.</summary>
+    private static Vector2 OnScreen(Vector3 tablePoint)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(tablePoint + new Vector3(0f, 0.3f, 0f));
+        return new Vector2(s.X, s.Y);
+    }
+
+    private static void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) FrameLoop.Step(FrameTime);
+    }
+}
