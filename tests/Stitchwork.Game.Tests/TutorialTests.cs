@@ -244,3 +244,14 @@ public sealed class TutorialTests : GameTest
             (cycle, "at a"));
     }
 }
+
+public sealed class ShippedTutorialTests : GameTest
+{
+    [Fact]
+    public void TheShippedFirstLevelGivesTheHandALoopBackToItsFirstHole()
+    {
+        var holes = LevelsConfiguration.instance.AllLevels[0].GetComponent<LevelTutorialHelper>()!.HolesOrder;
+        Assert.True(holes.Length >= 3);
+        Assert.Same(holes[0], holes[^1]);
+    }
+}
