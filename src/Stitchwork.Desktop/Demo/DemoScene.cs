@@ -67,7 +67,7 @@ public static class DemoScene
         ps.EndSize = 0.05f;
         ps.StartColor = new Vector4(1f, 1f, 0.85f, 1f);
         ps.EndColor = new Vector4(1f, 0.55f, 0.75f, 0f);
-        sparks.AddComponent<Replay>().Every = 1.6f;
+        sparks.AddComponent<Replay>().Every = 0.7f;
         SceneObject.Instantiate(sparks);
 
         BuildPanel();

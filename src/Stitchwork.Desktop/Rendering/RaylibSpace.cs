@@ -36,8 +36,9 @@ public static class RaylibSpace
 
     /// <summary>Culling as Raylib names it: with our front faces clockwise on screen, the faces to drop are Raylib's "front".</summary>
     public const int CullAwayFromCamera = 0;
-    /// <summary>Raylib's own default, restored for 2-D drawing.</summary>
+    /// <summary>Raylib's own default, restored for 2-D drawing; for us it drops the faces toward the camera (for depth from the light).</summary>
     public const int CullRaylibDefault = 1;
+    public const int CullTowardCamera = 1;
 
     /// <summary>A UI rectangle (pixels, origin bottom-left) as a Raylib rectangle (origin top-left).</summary>
     public static Rectangle ScreenRect(Rect rect, float screenHeight) =>

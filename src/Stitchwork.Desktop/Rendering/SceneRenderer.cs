@@ -18,10 +18,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader = new();
     private readonly GpuMeshes _meshes = new();
     private readonly ParticlePainter _particles = new();
+    private readonly ShadowMap _shadows = new();
     private readonly UiFont _font = new();
     private readonly Textures _textures;
     private readonly CanvasPainter _canvases;
     private Raylib_cs.Material _material;
+    private Raylib_cs.Material _depthMaterial;
     private bool _loaded;
 
     // Warm light from above, a little behind the camera and to the left (engine space, toward the light).
@@ -39,6 +41,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!_shader.IsReady) Log.Warning("The mesh shader did not compile; meshes are drawn with Raylib's plain shader.");
         _material = Raylib.LoadMaterialDefault();
         if (_shader.IsReady) _material.Shader = _shader.Shader;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        if (_shader.IsReady) _shadows.Load();
         _particles.Load();
         _font.Load();
         _loaded = true;
@@ -52,7 +56,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!_loaded) throw new InvalidOperationException("SceneRenderer.Draw before Load.");
         if (ViewPoint.TryGet(out var view))
         {
-            Begin3D(view);
+            Matrix4x4? lightSpace = null;
+            if (_shadows.IsReady)
+            {
+                _shadows.Aim(Camera.Main!, TowardLight);
+                DrawShadowDepth();
+                lightSpace = _shadows.LightViewProjection;
+            }
+            Begin3D(view.View, view.Projection, RaylibSpace.CullAwayFromCamera);
+            _shader.SetFrame(RaylibSpace.Point(TowardLight), RaylibSpace.Point(view.Position), lightSpace);
             DrawMeshes(transparent: false);
             DrawMeshes(transparent: true);
             _particles.Draw(RaylibSpace.Point(Vector3.Transform(Vector3.UnitX, view.Rotation)), RaylibSpace.Point(Vector3.Transform(Vector3.UnitY, view.Rotation)));
@@ -62,19 +74,39 @@ public sealed unsafe class SceneRenderer : IDisposable
         _meshes.EndFrame();
     }
 
-    private void Begin3D(in ViewPoint view)
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection, int cull)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(view.Projection);
+        Rlgl.MultMatrixf(projection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(view.View);
+        Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
-        Rlgl.SetCullFace(RaylibSpace.CullAwayFromCamera);
-        _shader.SetFrame(RaylibSpace.Point(TowardLight), RaylibSpace.Point(view.Position));
+        Rlgl.SetCullFace(cull);
+    }
+
+    /// <summary>
+    /// The opaque meshes' depth as the light sees them. Only their far sides are drawn (the near
+    /// sides culled), so a lit surface never shadows itself.
+    /// </summary>
+    private void DrawShadowDepth()
+    {
+        Raylib.BeginTextureMode(_shadows.Target);
+        Rlgl.ClearScreenBuffers();
+        Begin3D(_shadows.LightView, _shadows.LightProjection, RaylibSpace.CullTowardCamera);
+        var renderers = RenderRegistry.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is not { } mesh || r.SharedMaterial is not { } material || material.Color.W < 0.999f) continue;
+            if (!_meshes.TryGet(mesh, out var gpu)) continue;
+            Raylib.DrawMesh(gpu, _depthMaterial, RaylibSpace.Model(r.Transform.LocalToWorld));
+        }
+        End3D();
+        Raylib.EndTextureMode();
     }
 
     private static void End3D()
@@ -111,6 +143,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         map->Texture = material.Texture is { } name && _textures.TryGet(name, out var texture)
             ? texture
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // The shadow map rides in the second map slot (texture unit 1); without shadows, the white texture.
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadows.IsReady
+            ? _shadows.Texture
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     public void Dispose()
@@ -119,11 +155,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         _loaded = false;
         _meshes.Dispose();
         _particles.Dispose();
+        _shadows.Dispose();
         _font.Dispose();
         _textures.Dispose();
         // The material's shader and texture are ours or Raylib's defaults: free only the map array.
         _material.Shader = default;
         Raylib.MemFree(_material.Maps);
+        Raylib.UnloadMaterial(_depthMaterial);
         _shader.Dispose();
     }
 }
