@@ -104,3 +104,28 @@ public sealed class GameplaySceneTests : GameTest
         Assert.Equal(0, GameManager.instance.Progress.Level);
     }
 }
+
+public sealed class GameplaySceneAllocationTests : GameTest
+{
+    /// <summary>Steady frames of the shipped scene in <paramref name="state"/>, with panels, tutorial hand and effects live.</summary>
+    [Theory]
+    [InlineData(GameState.Menu)]
+    [InlineData(GameState.Gameplay)]
+    [InlineData(GameState.GameOverWin)]
+    public void ASteadyFrameOfTheScreensAllocatesNothing(GameState state)
+    {
+        GameBoot.LoadGameplayScene();
+        Host.StepSeconds(0.3f);
+        var game = GameManager.instance;
+        if (state != GameState.Menu)
+        {
+            game.StartFirstLevel();
+            LevelFixture.StepUntil(Host, GameState.Gameplay);
+        }
+        if (state == GameState.GameOverWin) game.OnLevelWin();
+        Host.StepSeconds(4f); // fades over, confetti gone, the hand well into its cycle
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

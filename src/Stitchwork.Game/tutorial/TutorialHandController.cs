@@ -52,23 +52,28 @@ public sealed class TutorialHandController : SingletonBehaviour<TutorialHandCont
 
     private IEnumerator Sequence(List<Vector3> positions)
     {
+        // The waits are made once: the gesture repeats for as long as the level lasts.
+        var press = new WaitForSeconds(PressDelay);
+        var glide = new WaitForSeconds(GlideSeconds);
+        var release = new WaitForSeconds(ReleaseDelay);
+        var between = new WaitForSeconds(BetweenAnimsDelay);
         while (_repeat)
         {
             Transform.Position = positions[0];
             Hand!.SetActive(true);
             Animator!.SetBool(Release_b, false);
             Animator.SetBool(Press_b, true);
-            yield return new WaitForSeconds(PressDelay);
+            yield return press;
             for (int index = 1; index < positions.Count; index++)
             {
                 Transform.TweenPosition(positions[index], GlideSeconds).SetEase(Ease.Linear);
-                yield return new WaitForSeconds(GlideSeconds);
+                yield return glide;
             }
             Animator.SetBool(Press_b, false);
             Animator.SetBool(Release_b, true);
-            yield return new WaitForSeconds(ReleaseDelay);
+            yield return release;
             Hand.SetActive(false);
-            yield return new WaitForSeconds(BetweenAnimsDelay);
+            yield return between;
         }
     }
 }
