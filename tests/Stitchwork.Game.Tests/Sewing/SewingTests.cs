@@ -100,6 +100,27 @@ public sealed class SewingTests : GameTest
     }
 
     [Fact]
+    public void A_release_outside_play_is_not_seen_and_the_run_waits_for_the_next_release_in_play()
+    {
+        PlayTwoPieces();
+        _world.Stitch("A");
+        GameManager.instance.GameState = GameState.Pause;
+
+        _world.Pointer.Release();
+        Host.Step();
+        Assert.Single(ThreadsInScene());
+        Assert.Equal(Hole.HoleMaterial.First, LookOf("A"));
+
+        GameManager.instance.GameState = GameState.Gameplay;
+        _world.Pointer.PressAt(new Vector3(0f, 0f, -4f));
+        Host.Step();
+        _world.Pointer.Release();
+        Host.Step();
+        Assert.Empty(ThreadsInScene());
+        Assert.Equal(Hole.HoleMaterial.Free, LookOf("A"));
+    }
+
+    [Fact]
     public void The_tip_over_the_only_hole_of_the_run_a_later_hole_of_the_run_or_a_taken_hole_does_nothing()
     {
         var level = PlayTwoPieces();
