@@ -46,6 +46,8 @@ public static class DemoScene
         tube.Sides = 10;
         tube.SamplesPerSegment = 16;
         tube.Material = Paint("Red thread", 0.86f, 0.22f, 0.27f);
+        // The free end sways, as a thread following the needle does: its tube is rebuilt every frame.
+        stitch.AddComponent<Sway>();
         var box = Add("Box", Primitives.Box(new Vector3(1.1f, 1.1f, 1.1f)), coral, new Vector3(2.3f, 0.55f, 2.6f), 25f);
         Floor(box, new Vector3(1.1f, 1.1f, 1.1f));
         BuildRope(Paint("Thread", 0.96f, 0.93f, 0.86f));
@@ -176,6 +178,20 @@ public static class DemoScene
         o.Transform.SetParent(parent.Transform, false);
         place(o.AddComponent<RectTransform>());
         return o;
+    }
+
+    /// <summary>Swings the last node of the spline on its object to and fro.</summary>
+    private sealed class Sway : Behaviour
+    {
+        private Vector3 _rest;
+
+        protected override void Start() => _rest = GetComponent<Spline>()!.GetNode(3).Direction;
+
+        protected override void Update()
+        {
+            var spline = GetComponent<Spline>()!;
+            spline.SetNodeDirection(3, _rest + new Vector3(0f, 0.35f * MathF.Sin(Clock.Time * 2.5f), 0.25f * MathF.Cos(Clock.Time * 1.7f)));
+        }
     }
 
     /// <summary>Plays the particle system on its object again every few seconds.</summary>
