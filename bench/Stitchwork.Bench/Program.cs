@@ -10,6 +10,7 @@ public static class Program
         ["physics"] = PhysicsBenchmarks.Run,
         ["sewing"] = SewingBenchmarks.Run,
         ["spine"] = SpineBenchmarks.Run,
+        ["ui"] = UIBenchmarks.Run,
     };
 
     public static int Main(string[] args)
