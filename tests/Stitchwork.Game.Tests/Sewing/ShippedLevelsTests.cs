@@ -33,25 +33,58 @@ public sealed class ShippedLevelsTests : GameTest
         }
     }
 
-    [Fact]
-    public void The_first_level_of_the_gameplay_scene_is_won_by_sewing_its_loop()
+    /// <summary>Each shipped level with the loops that win it, each loop back to its first hole.</summary>
+    public static TheoryData<int, string> Solutions => new()
     {
+        { 0, "T1 T2 B2 B1 T1" },
+        { 1, "T1 T2 M2 M1 T1, M3 B1 M3" },
+        { 2, "P1 L1 R1 P1, L2 R2 L2" },
+        { 3, "T1 M2 M1 T1, M3 B2 B1 M3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Solutions))]
+    public void Each_level_is_won_by_its_loops_dragged_straight_from_hole_to_hole(int levelIndex, string loops)
+    {
+        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = levelIndex });
         GameBoot.LoadGameplayScene();
         Host.StepSeconds(0.5f);
         var pointer = new PointerDriver(Host);
         // A press on the table in the menu starts the level, and the needle comes to the finger.
-        pointer.PressAt(new Vector3(0f, 0f, -4f));
+        pointer.PressAt(new Vector3(-2f, 0f, -3f));
         Host.StepSeconds(0.5f);
         Assert.Equal(GameState.Gameplay, GameManager.instance.GameState);
         var level = GameManager.instance.currentLevel!;
-        Vector3 At(string hole) => Array.Find(level.AllHoles, h => h.Name == hole)!.Transform.Position;
+        Hole At(string name) => Array.Find(level.AllHoles, h => h.Name == name)!;
 
-        foreach (var hole in new[] { "T1", "T2", "B2", "B1", "T1" }) pointer.Stitch(level.Needle, At(hole));
+        foreach (var loop in loops.Split(", "))
+        {
+            var holes = loop.Split(' ').Select(At).ToArray();
+            for (int i = 0; i < holes.Length; i++)
+            {
+                if (i > 0) AssertNothingOnTheWay(level, holes[i - 1], holes[i]);
+                pointer.Stitch(level.Needle, holes[i].Transform.Position);
+            }
+        }
 
-        Assert.Equal(4, level.AllThreads.Count);
         Assert.All(level.AllHoles, h => Assert.True(h.IsTaken));
         pointer.Release();
         Host.StepSeconds(3f);
         Assert.Equal(GameState.GameOverWin, GameManager.instance.GameState);
+    }
+
+    /// <summary>A player dragging the tip straight from one hole to the next picks no other hole on the way.</summary>
+    private static void AssertNothingOnTheWay(LevelManager level, Hole from, Hole to)
+    {
+        var a = new Vector2(from.Transform.Position.X, from.Transform.Position.Z);
+        var b = new Vector2(to.Transform.Position.X, to.Transform.Position.Z);
+        foreach (var other in level.AllHoles)
+        {
+            if (other == from || other == to) continue;
+            var p = new Vector2(other.Transform.Position.X, other.Transform.Position.Z);
+            float t = Math.Clamp(Vector2.Dot(p - a, b - a) / (b - a).LengthSquared(), 0f, 1f);
+            float reach = other.GetComponent<SphereCollider>()!.WorldRadius + HoleQueryRadius;
+            Assert.True(Vector2.Distance(p, a + t * (b - a)) > reach, $"{other.Name} lies on the way from {from.Name} to {to.Name}");
+        }
     }
 }
