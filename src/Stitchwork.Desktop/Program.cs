@@ -17,7 +17,7 @@ public static class Program
         }
         if (options.ShowHelp)
         {
-            Console.Out.Write(DesktopOptions.Usage);
+            Console.Out.WriteLine(DesktopOptions.Usage);
             return 0;
         }
         if (DisplayProbe.Problem() is { } problem)
