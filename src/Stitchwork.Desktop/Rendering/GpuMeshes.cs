@@ -29,8 +29,6 @@ public sealed unsafe class GpuMeshes : IDisposable
     private readonly List<Mesh> _stale = new();
     private int _frame;
 
-    public int Count => _entries.Count;
-
     /// <summary>The GPU mesh for <paramref name="mesh"/>, brought up to date; false for a mesh that cannot be drawn (empty or too large).</summary>
     public bool TryGet(Mesh mesh, out RlMesh gpu)
     {

@@ -34,11 +34,10 @@ public static class RaylibSpace
     public static Matrix4x4 Projection(float verticalFieldOfView, float aspect, float near, float far) =>
         Raymath.MatrixPerspective(verticalFieldOfView * (MathF.PI / 180f), aspect, near, far);
 
-    /// <summary>Culling as Raylib names it: with our front faces clockwise on screen, the faces to drop are Raylib's "front".</summary>
-    public const int CullAwayFromCamera = 0;
-    /// <summary>Raylib's own default, restored for 2-D drawing; for us it drops the faces toward the camera (for depth from the light).</summary>
-    public const int CullRaylibDefault = 1;
-    public const int CullTowardCamera = 1;
+    /// <summary>Raylib's culling mode that drops our back faces: our front faces arrive clockwise, which Raylib calls back faces, so this is its "front".</summary>
+    public const int CullOurBackFaces = 0;
+    /// <summary>Raylib's "back" culling, its default for 2-D drawing; on our meshes it drops the front faces.</summary>
+    public const int CullOurFrontFaces = 1;
 
     /// <summary>A UI rectangle (pixels, origin bottom-left) as a Raylib rectangle (origin top-left).</summary>
     public static Rectangle ScreenRect(Rect rect, float screenHeight) =>

@@ -6,9 +6,9 @@ using Material = Stitchwork.Engine.Material;
 namespace Stitchwork.Desktop;
 
 /// <summary>
-/// Draws one frame of the engine's scene over what the window has cleared the frame to: the mesh
-/// renderers lit by our shader (opaque first, then see-through ones without depth writes), the
-/// particles, then the canvases on top. The scene is seen through the main camera (without one,
+/// Draws one frame of the engine's scene over what the window has cleared the frame to: the opaque
+/// meshes' depth from the key light (for shadows), the mesh renderers lit by our shader (opaque
+/// first, then see-through ones without depth writes), the particles, then the canvases on top. The scene is seen through the main camera (without one,
 /// only the canvases are drawn); the host keeps <see cref="Screen"/> at the window's size. Call <see cref="Load"/> once the window exists, <see cref="Draw"/> once per frame between
 /// the frame loop's begin and end (inside Raylib's BeginDrawing/EndDrawing), and dispose before
 /// the window closes.
@@ -48,9 +48,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _loaded = true;
     }
 
-    /// <summary>Meshes on the GPU now (for tests of the upload cache and for the benchmark).</summary>
-    public int UploadedMeshCount => _meshes.Count;
-
     public void Draw()
     {
         if (!_loaded) throw new InvalidOperationException("SceneRenderer.Draw before Load.");
@@ -63,7 +60,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DrawShadowDepth();
                 lightSpace = _shadows.LightViewProjection;
             }
-            Begin3D(view.View, view.Projection, RaylibSpace.CullAwayFromCamera);
+            Begin3D(view.View, view.Projection, RaylibSpace.CullOurBackFaces);
             _shader.SetFrame(RaylibSpace.Point(TowardLight), RaylibSpace.Point(view.Position), lightSpace);
             DrawMeshes(transparent: false);
             DrawMeshes(transparent: true);
@@ -96,7 +93,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Raylib.BeginTextureMode(_shadows.Target);
         Rlgl.ClearScreenBuffers();
-        Begin3D(_shadows.LightView, _shadows.LightProjection, RaylibSpace.CullTowardCamera);
+        Begin3D(_shadows.LightView, _shadows.LightProjection, RaylibSpace.CullOurFrontFaces);
         var renderers = RenderRegistry.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -111,7 +108,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static void End3D()
     {
-        Rlgl.SetCullFace(RaylibSpace.CullRaylibDefault);
+        Rlgl.SetCullFace(RaylibSpace.CullOurFrontFaces); // Raylib's default again, for the canvases
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
