@@ -20,8 +20,7 @@ public sealed class GameWindow : IDisposable
     public GameWindow(DesktopOptions options)
     {
         _options = options;
-        // Raylib's info lines are noise for a player; its warnings still come through.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Stitchwork");
         Raylib.SetWindowMinSize(DesktopOptions.MinimumSize, DesktopOptions.MinimumSize);

@@ -1,0 +1,29 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Stitchwork.Engine;
+
+namespace Stitchwork.Desktop;
+
+/// <summary>
+/// Sends Raylib's own warnings and errors (a shader that does not compile, a missing sound
+/// device) to the game's log, so they land in the log file beside the game's lines.
+/// </summary>
+public static class RaylibLog
+{
+    public static unsafe void Install()
+    {
+        // Raylib's info lines are noise for a player.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&Write);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Write(int level, sbyte* format, sbyte* arguments)
+    {
+        string text = "Raylib: " + Logging.GetLogMessage((IntPtr)format, (IntPtr)arguments);
+        if (level >= (int)TraceLogLevel.Error) Log.Error(text);
+        else if (level == (int)TraceLogLevel.Warning) Log.Warning(text);
+        else Log.Line(text);
+    }
+}
