@@ -62,16 +62,18 @@ float[] Zip()
     });
 }
 
-// A low, round bonk: a sine whose pitch drops quickly, with a dull thump under it.
+// A low, round bonk: a sine whose pitch drops quickly, with a dull thump under it; the upper
+// partials keep it audible on small laptop speakers.
 float[] Bonk()
 {
     var noise = new Noise(3);
     double phase = 0;
     return Render(0.55f, t =>
     {
-        float pitch = 70f + 110f * MathF.Exp(-t / 0.08f);
+        float pitch = 90f + 130f * MathF.Exp(-t / 0.08f);
         phase += pitch / Rate;
-        float body = MathF.Sin((float)(2 * Math.PI * phase)) + 0.3f * MathF.Sin((float)(4 * Math.PI * phase));
+        float body = MathF.Sin((float)(2 * Math.PI * phase)) + 0.5f * MathF.Sin((float)(4 * Math.PI * phase))
+                   + 0.25f * MathF.Sin((float)(6 * Math.PI * phase)) * Decay(t, 0.1f);
         return body * Attack(t, 0.002f) * Decay(t, 0.18f) + 0.5f * noise.LowPassed(0.05f) * Decay(t, 0.01f);
     });
 }
