@@ -43,7 +43,7 @@ public sealed class ThreadController : Behaviour
     /// <summary>While set, every node follows its point each frame (the pieces glide together at a win).</summary>
     public bool UpdateAllPoint { get; set; }
 
-    /// <summary>What the free end follows: the needle's eye.</summary>
+    /// <summary>What the free end follows: the needle's eye. Without it the free end stays where it is.</summary>
     [Hidden] public Transform? FollowTransform;
 
     private readonly List<ThreadPoint> _threadPoints = new();
