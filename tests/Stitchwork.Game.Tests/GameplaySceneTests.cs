@@ -43,6 +43,20 @@ public sealed class GameplaySceneTests : GameTest
     }
 
     [Fact]
+    public void EveryButtonFirstLocksTheInputThroughItsOwnPanel()
+    {
+        var buttons = Scene.Active.FindAll<Button>(includeInactive: true);
+        Assert.NotEmpty(buttons);
+        foreach (var button in buttons)
+        {
+            var first = button.OnClick.Calls[0];
+            Assert.True(first.Operation == nameof(GUIPanel.ButtonOnClick) && first.Target == button.GetComponentInParent<GUIPanel>(),
+                $"{PathOf(button.Transform)} should call its panel's ButtonOnClick first");
+            Assert.True(button.OnClick.Calls.Count >= 2, $"{PathOf(button.Transform)} does nothing");
+        }
+    }
+
+    [Fact]
     public void APlayerGoesFromTheMenuThroughAWinToTheSecondLevel()
     {
         Host.StepSeconds(1f);
