@@ -17,7 +17,7 @@ public static class PhysicsBenchmarks
         // Half balls, half turned boxes, over a 20 × 20 patch of the table, on three layers.
         for (int i = 0; i < ColliderCount; i++)
         {
-            var o = new SceneObject($"c{i}") { Layer = i % 3 == 0 ? Layers.Hole : i % 3 == 1 ? Layers.Thread : Layers.Default };
+            var o = new SceneObject($"c{i}") { Layer = i % 3 == 0 ? LayerMask.Hole : i % 3 == 1 ? LayerMask.Thread : LayerMask.Default };
             o.Transform.Position = new Vector3(random.NextSingle() * 20 - 10, random.NextSingle() * 0.5f, random.NextSingle() * 20 - 10);
             o.Transform.EulerAngles = new Vector3(0, random.NextSingle() * 360, 0);
             if (i % 2 == 0) o.AddComponent<SphereCollider>().Radius = 0.2f;
@@ -28,7 +28,7 @@ public static class PhysicsBenchmarks
         for (int i = 0; i < origins.Length; i++) origins[i] = new Vector3(random.NextSingle() * 20 - 10, 5, random.NextSingle() * 20 - 10);
         int next = 0, hits = 0;
         var down = -Vector3.UnitY;
-        int holeMask = Layers.GetMask("Hole");
+        int holeMask = LayerMask.GetMask("Hole");
         int everything = Physics.AllLayers;
         var buffer = new Collider[5];
 
@@ -60,7 +60,7 @@ public static class PhysicsBenchmarks
 
     private static void MakeTable()
     {
-        var table = new SceneObject("Table") { Layer = Layers.Floor };
+        var table = new SceneObject("Table") { Layer = LayerMask.Floor };
         table.Transform.Position = new Vector3(0, -0.5f, 0);
         table.AddComponent<BoxCollider>().Size = new Vector3(30, 1, 30);
     }

@@ -170,7 +170,7 @@ public sealed class CoinIconQueryTests : GameTest
 
     private static void Table(string layer)
     {
-        var o = new SceneObject("Table") { Layer = Engine.Layers.NameToLayer(layer) };
+        var o = new SceneObject("Table") { Layer = LayerMask.NameToLayer(layer) };
         o.AddComponent<BoxCollider>().Size = new Vector3(40, 0.2f, 40);
     }
 

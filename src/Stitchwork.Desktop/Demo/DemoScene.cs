@@ -78,7 +78,7 @@ public static class DemoScene
     /// <summary>Makes <paramref name="o"/> something ropes rest on.</summary>
     private static void Floor(SceneObject o, Vector3 size)
     {
-        o.Layer = Layers.Floor;
+        o.Layer = LayerMask.Floor;
         o.AddComponent<BoxCollider>().Size = size;
     }
 

@@ -64,7 +64,7 @@ public static class DesignerDataWriter
         if (!JsonNode.DeepEquals(angles, Angles(st?.LocalRotation ?? Quaternion.Identity))) json["rotation"] = angles;
         if (t.LocalScale != (st?.LocalScale ?? Vector3.One)) json["scale"] = Numbers(t.LocalScale.X, t.LocalScale.Y, t.LocalScale.Z);
         if (o.Layer != (source?.Layer ?? 0))
-            json["layer"] = Layers.LayerToName(o.Layer) ?? throw new InvalidOperationException($"'{o.Name}' is on layer {o.Layer}, which has no name.");
+            json["layer"] = LayerMask.LayerToName(o.Layer) ?? throw new InvalidOperationException($"'{o.Name}' is on layer {o.Layer}, which has no name.");
         if (o.ActiveSelf != (source?.ActiveSelf ?? true)) json["active"] = o.ActiveSelf;
 
         var components = new JsonObject();

@@ -210,8 +210,8 @@ internal sealed class DesignerFileReader
     private int ReadLayer(JsonElement e, string path)
     {
         string name = ReadString(e, path);
-        int layer = Layers.NameToLayer(name);
-        if (layer < 0) throw Error(path, $"unknown layer '{name}'; expected one of: {string.Join(", ", Layers.AllNames)}");
+        int layer = LayerMask.NameToLayer(name);
+        if (layer < 0) throw Error(path, $"unknown layer '{name}'; expected one of: {string.Join(", ", LayerMask.AllNames)}");
         return layer;
     }
 

@@ -12,7 +12,7 @@ internal static class BodySimulation
     private const int Iterations = 12;
     /// <summary>Share of a body's sliding motion that a floor contact takes away per step.</summary>
     private const float Friction = 0.6f;
-    private const int FloorMask = 1 << Layers.Floor;
+    private const int FloorMask = 1 << LayerMask.Floor;
 
     private static readonly List<Rigidbody> Bodies = new();
     private static readonly List<DistanceJoint> Joints = new();

@@ -4,7 +4,7 @@ namespace Stitchwork.Engine;
 
 /// <summary>
 /// Queries against the live colliders, filtered by a layer mask (bit n for layer n, see
-/// <see cref="Layers"/>). None of them allocates.
+/// <see cref="LayerMask"/>). None of them allocates.
 ///
 /// Sweep semantics, shared by ray casts (a sphere of radius 0) and sphere casts: the cast moves
 /// from its origin along its direction up to its distance; a collider that the ray or sphere

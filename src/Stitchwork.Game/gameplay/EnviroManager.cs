@@ -33,7 +33,7 @@ public sealed class EnviroManager : SingletonBehaviour<EnviroManager>
     {
         var origin = Camera.Main!.ScreenToWorldPoint(_defaultScreenPos);
         // A miss leaves the empty hit's zero point: the tray then sits under the origin.
-        Physics.Raycast(new Ray(origin, TrayRaycastDir), out var hit, float.PositiveInfinity, Engine.Layers.GetMask(Layers.FLOOR));
+        Physics.Raycast(new Ray(origin, TrayRaycastDir), out var hit, float.PositiveInfinity, LayerMask.GetMask(Layers.FLOOR));
         Tray.Position = hit.Point - TrayDepth * Vector3.UnitY;
         Needle.SetDefaultPos(Tray.Position + _needleTrayPositionDiff);
     }

@@ -2,7 +2,7 @@ namespace Stitchwork.Game;
 
 /// <summary>
 /// The collision layers the game names, by name and number; the game's queries use the names.
-/// Masks come from the engine's layer table (<see cref="Engine.Layers.GetMask"/>), which knows the same names.
+/// Masks come from the engine's layer table (<see cref="LayerMask.GetMask"/>), which knows the same names.
 /// </summary>
 public static class Layers
 {

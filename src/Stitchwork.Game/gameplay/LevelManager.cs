@@ -47,8 +47,8 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, OnGameStateChange);
         AllCloths = SceneObject.GetComponentsInChildren<ZuCloth>().ToArray();
         AllHoles = SceneObject.GetComponentsInChildren<Hole>().ToArray();
-        _inputMask = Engine.Layers.GetMask(Layers.FLOOR);
-        _holeMask = Engine.Layers.GetMask(Layers.HOLE);
+        _inputMask = LayerMask.GetMask(Layers.FLOOR);
+        _holeMask = LayerMask.GetMask(Layers.HOLE);
         _holesSelected = new List<Hole>();
         _currentThreads = new List<ThreadController>();
         Needle = Scene.Active.FindFirst<Needle>()!;

@@ -20,7 +20,7 @@ public sealed class Obstacle : Behaviour
     protected override void OnEnable()
     {
         Messenger.AddListener(Message.OnThreadLoopFinished, CheckRange);
-        _threadMask = Engine.Layers.GetMask(Layers.THREAD);
+        _threadMask = LayerMask.GetMask(Layers.THREAD);
     }
 
     protected override void OnDisable() => Messenger.RemoveListener(Message.OnThreadLoopFinished, CheckRange);

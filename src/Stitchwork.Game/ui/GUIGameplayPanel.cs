@@ -12,7 +12,7 @@ public sealed class GUIGameplayPanel : SingletonBehaviour<GUIGameplayPanel>
 
     private readonly OnceInSeconds _goalHighlightTimer = new(1f);
 
-    private static readonly int CoinQueryMask = Engine.Layers.GetMask(Layers.FLOOR, Layers.DEFAULT);
+    private static readonly int CoinQueryMask = LayerMask.GetMask(Layers.FLOOR, Layers.DEFAULT);
 
     protected override void OnEnable() => Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, OnGameStateChange);
 

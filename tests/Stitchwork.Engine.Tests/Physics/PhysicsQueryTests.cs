@@ -4,8 +4,8 @@ namespace Stitchwork.Engine.Tests;
 
 public sealed class PhysicsQueryTests : EngineTest
 {
-    private static readonly int HoleMask = Layers.GetMask("Hole");
-    private static readonly int FloorMask = Layers.GetMask("Floor");
+    private static readonly int HoleMask = LayerMask.GetMask("Hole");
+    private static readonly int FloorMask = LayerMask.GetMask("Floor");
 
     private static T Add<T>(string name, Vector3 position, int layer, float yaw = 0f, Vector3? scale = null) where T : Collider, new()
     {
@@ -22,8 +22,8 @@ public sealed class PhysicsQueryTests : EngineTest
     /// <summary>A ball of radius 1 at (0, 0, 5) on "Hole" and a 2-unit cube at (5, 0, 5) on "Floor".</summary>
     private void MakeFixture()
     {
-        Add<SphereCollider>("ball", new Vector3(0, 0, 5), Layers.Hole).Radius = 1f;
-        Add<BoxCollider>("cube", new Vector3(5, 0, 5), Layers.Floor).Size = new Vector3(2, 2, 2);
+        Add<SphereCollider>("ball", new Vector3(0, 0, 5), LayerMask.Hole).Radius = 1f;
+        Add<BoxCollider>("cube", new Vector3(5, 0, 5), LayerMask.Floor).Size = new Vector3(2, 2, 2);
     }
 
     /// <summary>A cast along +z: its origin, radius (0 for a ray), distance and mask; the collider it should hit, with point and distance.</summary>
@@ -74,7 +74,7 @@ public sealed class PhysicsQueryTests : EngineTest
     public void The_nearest_hit_wins_and_turned_off_colliders_are_not_found()
     {
         MakeFixture();
-        var near = Add<BoxCollider>("near", new Vector3(0, 0, 2), Layers.Default);
+        var near = Add<BoxCollider>("near", new Vector3(0, 0, 2), LayerMask.Default);
         var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
 
         Assert.True(Physics.Raycast(ray, out var hit));
@@ -89,7 +89,7 @@ public sealed class PhysicsQueryTests : EngineTest
 
         // A layer change takes effect at once.
         near.SceneObject.SetActive(true);
-        near.SceneObject.Layer = Layers.Thread;
+        near.SceneObject.Layer = LayerMask.Thread;
         Assert.Equal("ball", Physics.Raycast(ray, out hit, float.PositiveInfinity, HoleMask | FloorMask) ? hit.Collider!.Name : null);
     }
 
@@ -97,18 +97,18 @@ public sealed class PhysicsQueryTests : EngineTest
     public void Colliders_follow_rotation_scale_and_centre()
     {
         // Turned 45° about y, a 2-unit cube reaches √2 along x.
-        Add<BoxCollider>("diamond", new Vector3(0, 0, 10), Layers.Default, yaw: 45f).Size = new Vector3(2, 2, 2);
+        Add<BoxCollider>("diamond", new Vector3(0, 0, 10), LayerMask.Default, yaw: 45f).Size = new Vector3(2, 2, 2);
         Assert.True(Physics.Raycast(new Ray(new Vector3(1.2f, 0, 0), Vector3.UnitZ), out var hit));
         Assert.Equal(10f - (MathF.Sqrt(2) - 1.2f), hit.Distance, 3);
 
         // Scaled by 3 along x and moved by its centre, a unit cube spans x 8.5 .. 11.5.
-        var wide = Add<BoxCollider>("wide", new Vector3(10, 0, 0), Layers.Default, scale: new Vector3(3, 1, 1));
+        var wide = Add<BoxCollider>("wide", new Vector3(10, 0, 0), LayerMask.Default, scale: new Vector3(3, 1, 1));
         wide.Center = new Vector3(0, 0, 1);
         Assert.True(Physics.Raycast(new Ray(new Vector3(8.6f, 0, -5), Vector3.UnitZ), out hit));
         Assert.Equal(5.5f, hit.Distance, 3);
         Assert.False(Physics.Raycast(new Ray(new Vector3(8.4f, 0, -5), Vector3.UnitZ), out _));
 
-        var ball = Add<SphereCollider>("ball", new Vector3(0, 10, 0), Layers.Default, scale: new Vector3(1, 2, 1));
+        var ball = Add<SphereCollider>("ball", new Vector3(0, 10, 0), LayerMask.Default, scale: new Vector3(1, 2, 1));
         Assert.True(Physics.Raycast(new Ray(new Vector3(0.9f, 0, 0), Vector3.UnitY), out hit));
         Assert.Same(ball, hit.Collider);
     }
@@ -116,7 +116,7 @@ public sealed class PhysicsQueryTests : EngineTest
     [Fact]
     public void A_box_overlap_finds_the_box_turned_45_degrees_and_misses_what_only_the_unturned_box_covers()
     {
-        var turned = Add<BoxCollider>("turned", Vector3.Zero, Layers.Thread, yaw: 45f);
+        var turned = Add<BoxCollider>("turned", Vector3.Zero, LayerMask.Thread, yaw: 45f);
         turned.Size = new Vector3(2, 2, 2);
         var buffer = new Collider[5];
         var small = new Vector3(0.1f);
@@ -139,14 +139,14 @@ public sealed class PhysicsQueryTests : EngineTest
     {
         for (int i = 0; i < 6; i++)
         {
-            var thread = Add<BoxCollider>($"thread{i}", new Vector3(i * 0.2f, 0, 0), Layers.Thread);
+            var thread = Add<BoxCollider>($"thread{i}", new Vector3(i * 0.2f, 0, 0), LayerMask.Thread);
             thread.Size = new Vector3(0.1f, 0.1f, 2f);
         }
-        Add<SphereCollider>("hole", new Vector3(0.5f, 0, 0.5f), Layers.Hole).Radius = 0.2f;
+        Add<SphereCollider>("hole", new Vector3(0.5f, 0, 0.5f), LayerMask.Hole).Radius = 0.2f;
         var buffer = new Collider[5];
         var zone = new Vector3(2f, 0.5f, 0.6f);
 
-        Assert.Equal(5, Physics.OverlapBox(Vector3.Zero, zone, Quaternion.Identity, buffer, Layers.GetMask("Thread")));
+        Assert.Equal(5, Physics.OverlapBox(Vector3.Zero, zone, Quaternion.Identity, buffer, LayerMask.GetMask("Thread")));
         Assert.Equal(new[] { "thread0", "thread1", "thread2", "thread3", "thread4" }, buffer.Select(c => c.Name));
         Assert.Equal(1, Physics.OverlapBox(Vector3.Zero, zone, Quaternion.Identity, buffer, HoleMask));
         Assert.Equal("hole", buffer[0].Name);
@@ -157,13 +157,13 @@ public sealed class PhysicsQueryTests : EngineTest
     [Fact]
     public void Layers_have_names_and_masks()
     {
-        Assert.Equal(6, Layers.NameToLayer("Floor"));
-        Assert.Equal(2, Layers.NameToLayer("Ignore Raycast"));
-        Assert.Equal(-1, Layers.NameToLayer("floor"));
-        Assert.Equal("Thread", Layers.LayerToName(7));
-        Assert.Null(Layers.LayerToName(12));
-        Assert.Equal((1 << 6) | (1 << 0), Layers.GetMask("Floor", "Default"));
-        var error = Assert.Throws<ArgumentException>(() => Layers.GetMask("Hole", "Holes"));
+        Assert.Equal(6, LayerMask.NameToLayer("Floor"));
+        Assert.Equal(2, LayerMask.NameToLayer("Ignore Raycast"));
+        Assert.Equal(-1, LayerMask.NameToLayer("floor"));
+        Assert.Equal("Thread", LayerMask.LayerToName(7));
+        Assert.Null(LayerMask.LayerToName(12));
+        Assert.Equal((1 << 6) | (1 << 0), LayerMask.GetMask("Floor", "Default"));
+        var error = Assert.Throws<ArgumentException>(() => LayerMask.GetMask("Hole", "Holes"));
         Assert.Contains("'Holes'", error.Message);
     }
 
@@ -171,7 +171,7 @@ public sealed class PhysicsQueryTests : EngineTest
     public void Queries_allocate_nothing()
     {
         MakeFixture();
-        for (int i = 0; i < 20; i++) Add<BoxCollider>($"b{i}", new Vector3(i, 0, 3), Layers.Thread, yaw: i * 10f);
+        for (int i = 0; i < 20; i++) Add<BoxCollider>($"b{i}", new Vector3(i, 0, 3), LayerMask.Thread, yaw: i * 10f);
         var buffer = new Collider[5];
         var ray = new Ray(new Vector3(0.2f, 0.1f, 0), new Vector3(0.1f, 0, 1));
         int hits = 0;

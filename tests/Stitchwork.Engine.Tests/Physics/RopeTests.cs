@@ -10,7 +10,7 @@ public sealed class RopeTests : EngineTest
     /// <summary>A table top at height 0: a 10 × 1 × 10 box on "Floor".</summary>
     private static void MakeTable()
     {
-        var table = new SceneObject("Table") { Layer = Layers.Floor };
+        var table = new SceneObject("Table") { Layer = LayerMask.Floor };
         table.Transform.Position = new Vector3(0, -0.5f, 0);
         table.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
     }

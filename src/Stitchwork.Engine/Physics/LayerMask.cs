@@ -1,7 +1,7 @@
 namespace Stitchwork.Engine;
 
-/// <summary>The numbered collision layers (0-31) and their names; a mask has bit n set for layer n.</summary>
-public static class Layers
+/// <summary>The numbered collision layers (0-31), their names, and masks of them: bit n is set for layer n.</summary>
+public static class LayerMask
 {
     public const int Default = 0;
     public const int TransparentFX = 1;
