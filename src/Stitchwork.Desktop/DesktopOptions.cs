@@ -15,6 +15,8 @@ public sealed class DesktopOptions
           --width W            window width in pixels (default 540)
           --height H           window height in pixels (default 960)
           --no-analytics       record no analytics events
+          --bot                let the bot play, level after level, instead of the mouse
+          --stats              print the frame times (mean, p99, worst) at exit
           --demo-scene         show a scene made for looking at the renderer
           --bench-draw         time drawing the demo scene against bare Raylib, then exit
 
@@ -30,6 +32,10 @@ public sealed class DesktopOptions
     public int Height { get; private set; } = 960;
     public bool Analytics { get; private set; } = true;
     public bool DemoScene { get; private set; }
+    /// <summary>The bot plays instead of the mouse.</summary>
+    public bool Bot { get; private set; }
+    /// <summary>Print the frame times at exit.</summary>
+    public bool Stats { get; private set; }
     public bool BenchDraw { get; private set; }
 
     /// <summary>Reads <paramref name="args"/>; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
@@ -67,6 +73,12 @@ public sealed class DesktopOptions
                     break;
                 case "--no-analytics":
                     options.Analytics = false;
+                    break;
+                case "--bot":
+                    options.Bot = true;
+                    break;
+                case "--stats":
+                    options.Stats = true;
                     break;
                 case "--demo-scene":
                     options.DemoScene = true;

@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Stitchwork.Engine;
+using Stitchwork.Game;
 
 namespace Stitchwork.Desktop;
 
@@ -14,6 +16,13 @@ public sealed class GameWindow : IDisposable
 
     private readonly DesktopOptions _options;
     private readonly SceneRenderer _renderer = new(AssetDatabase.ContentFolder);
+    /// <summary>Plays instead of the mouse, with --bot.</summary>
+    private readonly LevelBot? _bot;
+    /// <summary>
+    /// With --stats: the time between frames, and the work of a frame: the update, the draw calls and
+    /// the end of the frame, without the buffer swap and the wait for the next frame.
+    /// </summary>
+    private readonly FrameTimes? _intervals, _work;
     private int _frameRate;
     private bool _focused = true;
 
@@ -26,7 +35,9 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(DesktopOptions.MinimumSize, DesktopOptions.MinimumSize);
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Input.Source = new RaylibInput();
+        _bot = options.Bot ? new LevelBot() : null;
+        Input.Source = _bot as IInputSource ?? new RaylibInput();
+        if (options.Stats) (_intervals, _work) = (new FrameTimes(), new FrameTimes());
         if (!Raylib.IsWindowReady()) return;
         _renderer.Load();
     }
@@ -48,13 +59,25 @@ public sealed class GameWindow : IDisposable
             Screen.Width = Raylib.GetScreenWidth();
             Screen.Height = Raylib.GetScreenHeight();
 
-            FrameLoop.BeginFrame(MathF.Min(Raylib.GetFrameTime(), Clock.MaxFrameTime));
+            long start = Stopwatch.GetTimestamp();
+            float frameTime = Raylib.GetFrameTime();
+            _bot?.Tick();
+            FrameLoop.BeginFrame(MathF.Min(frameTime, Clock.MaxFrameTime));
             bool last = frame == _options.FrameLimit;
             Raylib.BeginDrawing();
             DrawScene();
+            double work = Stopwatch.GetElapsedTime(start).TotalSeconds;
             if (last && _options.ScreenshotPath is { } path) screenshotWritten = Screenshot.Write(path);
             Raylib.EndDrawing();
+            long end = Stopwatch.GetTimestamp();
             FrameLoop.EndFrame();
+            work += Stopwatch.GetElapsedTime(end).TotalSeconds;
+            // The first frame's interval is the time since the window opened, not a frame.
+            if (frame > 1)
+            {
+                _intervals?.Add(frameTime);
+                _work?.Add(work);
+            }
             if (last) break;
         }
         // Closed before the frame limit: the screenshot shows the scene as the player left it.
@@ -66,6 +89,12 @@ public sealed class GameWindow : IDisposable
             Raylib.EndDrawing();
         }
         FrameLoop.ApplicationQuit();
+        if (_intervals is not null && _work is not null)
+        {
+            Console.Out.WriteLine(_intervals.Summary("frame interval"));
+            Console.Out.WriteLine(_work.Summary("frame work (update, draw calls, end of frame)"));
+        }
+        if (_bot is not null) Console.Out.WriteLine($"bot: {_bot.LevelsWon} levels won, {_bot.LevelsLost} lost, {_bot.LoopsClosed} loops closed");
         return screenshotWritten ?? true;
     }
 

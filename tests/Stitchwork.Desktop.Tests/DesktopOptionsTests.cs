@@ -12,19 +12,23 @@ public sealed class DesktopOptionsTests
         Assert.Null(options.DataFolder);
         Assert.True(options.Analytics);
         Assert.False(options.ShowHelp);
+        Assert.False(options.Bot);
+        Assert.False(options.Stats);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         var options = DesktopOptions.Parse(
-            ["--frames", "120", "--screenshot", "out/last.png", "--data-dir", "/tmp/sw", "--width", "720", "--height", "1280", "--no-analytics", "--help"],
+            ["--frames", "120", "--screenshot", "out/last.png", "--data-dir", "/tmp/sw", "--width", "720", "--height", "1280", "--no-analytics", "--bot", "--stats", "--help"],
             out _)!;
         Assert.Equal(120, options.FrameLimit);
         Assert.Equal("out/last.png", options.ScreenshotPath);
         Assert.Equal("/tmp/sw", options.DataFolder);
         Assert.Equal((720, 1280), (options.Width, options.Height));
         Assert.False(options.Analytics);
+        Assert.True(options.Bot);
+        Assert.True(options.Stats);
         Assert.True(options.ShowHelp);
     }
 

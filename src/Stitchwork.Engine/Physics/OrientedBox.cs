@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Stitchwork.Engine;
 
 /// <summary>A box in world space: centre, half extents along its own axes, and the rotation of those axes.</summary>
-internal readonly struct OrientedBox
+public readonly struct OrientedBox
 {
     public OrientedBox(Vector3 center, Vector3 halfExtents, Quaternion rotation)
     {

@@ -13,8 +13,10 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
 {
     /// <summary>The hole query starts this far above the needle's tip.</summary>
     private const float HoleQueryHeight = 5f;
-    private const float HoleQueryRadius = 0.2f;
-    private const float PointerCastRadius = 0.3f;
+    /// <summary>Radius of the hole query's sphere: a hole is found when the tip is this close to its collider.</summary>
+    public const float HoleQueryRadius = 0.2f;
+    /// <summary>Radius of the sphere sent along the pointer ray onto the table.</summary>
+    public const float PointerCastRadius = 0.3f;
     private const float CastDistance = 200f;
     /// <summary>How far a thread's surface points, the spark's path and the closing effect sit off a hole.</summary>
     private const float SurfaceOffset = 0.1f;

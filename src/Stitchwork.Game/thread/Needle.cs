@@ -20,7 +20,7 @@ public sealed class Needle : Behaviour
     private const float AboveHeight = 1f;
     private const float BelowHeight = -1f;
     /// <summary>Under the cloth the needle sits a little further away, so it peeks out below the piece it went through.</summary>
-    private const float BelowDepthShift = 0.4f;
+    public const float BelowDepthShift = 0.4f;
     /// <summary>A target this close leaves the needle where it is.</summary>
     private const float FollowDeadZone = 1f;
     private const float RestSpeed = 30f;

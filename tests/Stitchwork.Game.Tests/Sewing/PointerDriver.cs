@@ -9,24 +9,11 @@ namespace Stitchwork.Game.Tests;
 /// </summary>
 public sealed class PointerDriver(HeadlessHost host)
 {
-    /// <summary>The radius of the sphere the level sends along the pointer ray.</summary>
-    private const float PointerCastRadius = 0.3f;
-
     /// <summary>Height of the table surface (the "Floor" layer) that the pointer points at.</summary>
     public float TableHeight { get; set; }
 
-    public Vector2 ScreenPointOf(Vector3 world)
-    {
-        var screen = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(screen.X, screen.Y);
-    }
-
-    /// <summary>
-    /// The screen point whose pointer cast lands on <paramref name="tablePoint"/>: the cast's sphere
-    /// first touches the table when its centre is one radius above it, straight over the point.
-    /// </summary>
     public Vector2 ScreenPointOnTable(Vector3 tablePoint) =>
-        ScreenPointOf(new Vector3(tablePoint.X, TableHeight + PointerCastRadius, tablePoint.Z));
+        NeedleAim.ScreenPointOnTable(Camera.Main!, new Vector3(tablePoint.X, TableHeight, tablePoint.Z));
 
     public void PressAt(Vector3 tablePoint) => host.Input.Press(ScreenPointOnTable(tablePoint));
 
@@ -68,16 +55,7 @@ public sealed class PointerDriver(HeadlessHost host)
     }
 
     /// <summary>The table point to follow so that the tip of <paramref name="needle"/> comes over <paramref name="target"/>, on the side the needle is on.</summary>
-    public Vector3 PointerForTip(Needle needle, Vector3 target) =>
-        PointerForTip(needle, target, needle.IsAboveLevel || needle.IsPreHole);
+    public Vector3 PointerForTip(Needle needle, Vector3 target) => NeedleAim.PointerForTip(needle, target, TableHeight);
 
-    private Vector3 PointerForTip(Needle needle, Vector3 target, bool above)
-    {
-        var hover = Euler.ToQuaternion(needle.OnMovementRotation);
-        var tipLocal = needle.Transform.InverseTransformPoint(needle.NeedleStart.Position) * needle.Transform.LossyScale;
-        var tipOffset = Vector3.Transform(tipLocal, hover);
-        // Under the cloth the needle hovers 0.4 further along z.
-        float shift = above ? 0f : 0.4f;
-        return new Vector3(target.X - tipOffset.X, TableHeight, target.Z - shift - tipOffset.Z);
-    }
+    private Vector3 PointerForTip(Needle needle, Vector3 target, bool above) => NeedleAim.PointerForTip(needle, target, TableHeight, above);
 }

@@ -5,9 +5,6 @@ namespace Stitchwork.Game.Tests;
 /// <summary>The levels, templates and gameplay scene in content/, as the player gets them.</summary>
 public sealed class ShippedLevelsTests : GameTest
 {
-    /// <summary>The radius of the level's hole query under the needle's tip.</summary>
-    private const float HoleQueryRadius = 0.2f;
-
     [Fact]
     public void Every_shipped_level_holds_pieces_and_holes_spaced_so_that_the_tip_picks_one_at_a_time()
     {
@@ -21,7 +18,7 @@ public sealed class ShippedLevelsTests : GameTest
             foreach (var a in level.AllHoles)
             {
                 Assert.Same(a.Cloth, a.SceneObject.GetComponentInParent<ZuCloth>());
-                float reach = a.GetComponent<SphereCollider>()!.WorldRadius + HoleQueryRadius;
+                float reach = a.GetComponent<SphereCollider>()!.WorldRadius + LevelManager.HoleQueryRadius;
                 foreach (var b in level.AllHoles)
                 {
                     if (a == b) continue;

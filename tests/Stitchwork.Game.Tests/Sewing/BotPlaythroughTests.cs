@@ -1,0 +1,45 @@
+namespace Stitchwork.Game.Tests;
+
+/// <summary>
+/// The bot plays the shipped game from the menu through the real gameplay scene and input path:
+/// a level it cannot win in bounded time is a broken level or broken content.
+/// </summary>
+public sealed class BotPlaythroughTests : GameTest
+{
+    /// <summary>A level of the shipped size takes the bot well under this; a stuck bot runs into it.</summary>
+    private const int FramesPerLevel = 60 * 40;
+
+    /// <summary>At a slow frame rate the needle moves farther in each frame, so what it passes over between two frames matters more.</summary>
+    [Theory]
+    [InlineData(60)]
+    [InlineData(20)]
+    public void The_bot_wins_every_shipped_level_in_turn_and_the_save_counts_them(int framesPerSecond)
+    {
+        GameBoot.LoadGameplayScene();
+        Host.FrameTime = 1f / framesPerSecond;
+        var bot = new LevelBot();
+        Input.Source = bot;
+        var game = GameManager.instance;
+        int levels = LevelsConfiguration.instance.AllLevels.Length;
+
+        for (int won = 1; won <= levels; won++)
+        {
+            string name = "";
+            int frames = 0;
+            for (; frames < FramesPerLevel && bot.LevelsWon < won && bot.LevelsLost == 0; frames++)
+            {
+                if (game.currentLevel.IsAlive()) name = game.currentLevel!.Name;
+                bot.Tick();
+                Host.Step();
+            }
+            Assert.True(bot.LevelsWon == won, $"{name}: not won within {FramesPerLevel} frames (lost {bot.LevelsLost}, loops closed {bot.LoopsClosed})");
+            Assert.Equal(GameState.GameOverWin, game.GameState);
+            Assert.Equal(won, game.Progress.Level);
+            Assert.All(game.currentLevel!.AllHoles, h => Assert.True(h.IsTaken));
+        }
+
+        FrameLoop.ApplicationQuit();
+        Assert.Equal(levels, PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().Level);
+        Assert.DoesNotContain(LogSink.Warnings, w => w.StartsWith("LevelBot", StringComparison.Ordinal));
+    }
+}
