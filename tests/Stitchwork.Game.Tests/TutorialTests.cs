@@ -120,9 +120,8 @@ public sealed class TutorialTests : GameTest
         var seen = WatchHand(cycle + 0.2f, ("a", a), ("b", b), ("c", c));
         AssertTimeline(seen,
             (PressDelay + 1f, "at b"),
-            // The glide's tween starts a frame after its wait does, so the hand lifts one frame short of the last hole.
-            (PressDelay + 2f, "release"),
             (PressDelay + 2f, "at c"),
+            (PressDelay + 2f, "release"),
             (PressDelay + 2f + ReleaseDelay, "hidden"),
             (cycle, "shown"),
             (cycle, "press"),
@@ -236,8 +235,8 @@ public sealed class TutorialTests : GameTest
         const float cycle = PressDelay + 1f + ReleaseDelay + BetweenDelay;
         var seen = WatchHand(cycle + 0.1f, ("a", a), ("b", b));
         AssertTimeline(seen,
-            (PressDelay + 1f, "release"),
             (PressDelay + 1f, "at b"),
+            (PressDelay + 1f, "release"),
             (PressDelay + 1f + ReleaseDelay, "hidden"),
             (cycle, "shown"),
             (cycle, "press"),

@@ -52,6 +52,12 @@ public sealed class Needle : Behaviour
 
     private readonly Queue<AnimationOnHole> _animationsQueue = new();
     private bool _isAnimating;
+    /// <summary>
+    /// A dive ended since the last step. The level gives no target while a dive plays, so the first
+    /// step after one may find none although the player still points: the needle waits where the
+    /// dive left it rather than sweep toward the tray, whose path the tip would drag over the cloth.
+    /// </summary>
+    private bool _diveEnded;
     private Vector3 _defaultPos;
     private Quaternion _defaultRot;
 
@@ -91,7 +97,8 @@ public sealed class Needle : Behaviour
             return;
         }
         if (FollowTarget is { } target) Follow(target);
-        else GlideToRest();
+        else if (!_diveEnded) GlideToRest();
+        _diveEnded = false;
     }
 
     private void Follow(Vector3 target)
@@ -128,6 +135,7 @@ public sealed class Needle : Behaviour
 
         yield return dive.BottomToTop ? BottomToTopAnimationRoutine(hole) : TopToBottomAnimationRoutine(hole);
         _isAnimating = false;
+        _diveEnded = true;
     }
 
     private IEnumerator BottomToTopAnimationRoutine(Vector3 hole) => PassRoutine(hole, Vector3.UnitY);

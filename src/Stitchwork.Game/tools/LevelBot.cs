@@ -198,7 +198,7 @@ public sealed class LevelBot : IInputSource
     private static float TableHeightAt(Vector3 point)
     {
         var down = new Ray(new Vector3(point.X, point.Y + 50f, point.Z), -Vector3.UnitY);
-        return Physics.Raycast(down, out var hit, 200f, Engine.Layers.GetMask(Layers.FLOOR)) ? hit.Point.Y : 0f;
+        return Physics.Raycast(down, out var hit, 200f, LayerMask.GetMask(Layers.FLOOR)) ? hit.Point.Y : 0f;
     }
 
     /// <summary>Presses and releases the first clickable button that calls <paramref name="operation"/> of the game manager.</summary>

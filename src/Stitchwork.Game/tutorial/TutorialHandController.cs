@@ -43,18 +43,13 @@ public sealed class TutorialHandController : SingletonBehaviour<TutorialHandCont
         Hand!.SetActive(false);
     }
 
-    // The glide in progress goes with the routine that started it.
-    private void StopCycle()
-    {
-        StopAllRoutines();
-        Tweens.KillTarget(Transform);
-    }
+    // The glide in progress goes with the routine that moves the hand.
+    private void StopCycle() => StopAllRoutines();
 
     private IEnumerator Sequence(List<Vector3> positions)
     {
         // The waits are made once: the gesture repeats for as long as the level lasts.
         var press = new WaitForSeconds(PressDelay);
-        var glide = new WaitForSeconds(GlideSeconds);
         var release = new WaitForSeconds(ReleaseDelay);
         var between = new WaitForSeconds(BetweenAnimsDelay);
         while (_repeat)
@@ -66,8 +61,15 @@ public sealed class TutorialHandController : SingletonBehaviour<TutorialHandCont
             yield return press;
             for (int index = 1; index < positions.Count; index++)
             {
-                Transform.TweenPosition(positions[index], GlideSeconds).SetEase(Ease.Linear);
-                yield return glide;
+                // A linear glide moved here rather than by a tween: a tween per glide would
+                // allocate on every pass of a gesture that repeats all level long.
+                var from = Transform.Position;
+                for (float elapsed = 0f; elapsed < GlideSeconds;)
+                {
+                    yield return null;
+                    elapsed += Clock.DeltaTime;
+                    Transform.Position = Vector3.Lerp(from, positions[index], MathF.Min(elapsed / GlideSeconds, 1f));
+                }
             }
             Animator.SetBool(Press_b, false);
             Animator.SetBool(Release_b, true);

@@ -85,4 +85,22 @@ public sealed class NeedleTests : GameTest
         Assert.False(_needle.IsPreHole);
         Assert.Equal(new Vector3(2f, -1f, 1.4f), _needle.Transform.Position);
     }
+
+    [Fact]
+    public void Out_of_a_dive_it_waits_one_step_for_its_target_before_it_heads_for_rest()
+    {
+        Host.Step();
+        _needle.SetDefaultPos(new Vector3(0f, 0.3f, -6f));
+        _needle.OnInputStart();
+        _needle.AnimateHole(MakeHole(new Vector3(1f, 0.05f, 0f)));
+        Host.Step();
+        while (_needle.IsAnimating) Host.Step();
+        var afterDive = _needle.Transform.Position;
+
+        // The level saw the dive still playing and gave no target: the tip must not sweep over the cloth.
+        Host.Step();
+        Assert.Equal(afterDive, _needle.Transform.Position);
+        Host.Step();
+        Assert.NotEqual(afterDive, _needle.Transform.Position);
+    }
 }

@@ -80,7 +80,7 @@ public sealed class ShippedLevelsTests : GameTest
             if (other == from || other == to) continue;
             var p = new Vector2(other.Transform.Position.X, other.Transform.Position.Z);
             float t = Math.Clamp(Vector2.Dot(p - a, b - a) / (b - a).LengthSquared(), 0f, 1f);
-            float reach = other.GetComponent<SphereCollider>()!.WorldRadius + HoleQueryRadius;
+            float reach = other.GetComponent<SphereCollider>()!.WorldRadius + LevelManager.HoleQueryRadius;
             Assert.True(Vector2.Distance(p, a + t * (b - a)) > reach, $"{other.Name} lies on the way from {from.Name} to {to.Name}");
         }
     }
