@@ -17,8 +17,8 @@ namespace Stitchwork.Desktop;
 public static class DrawBench
 {
     private const int WarmupFrames = 60;
-    private const int FramesPerRound = 240;
-    private const int Rounds = 4;
+    private const int FramesPerRound = 60;
+    private const int Rounds = 16;
 
     public static int Run()
     {
@@ -31,21 +31,26 @@ public static class DrawBench
         Step(WarmupFrames, renderer.Draw);
         Step(WarmupFrames, bare.Draw);
 
+        // Short rounds side by side, so that a busy machine slows both alike; the ratio is the
+        // median of the rounds' ratios.
         var ours = new List<double>();
         var theirs = new List<double>();
+        var ratios = new List<double>();
         long allocated = 0;
         for (int round = 0; round < Rounds; round++)
         {
             var (seconds, bytes) = Step(FramesPerRound, renderer.Draw);
+            double plain = Step(FramesPerRound, bare.Draw).Seconds;
             ours.Add(seconds);
+            theirs.Add(plain);
+            ratios.Add(seconds / plain);
             allocated += bytes;
-            theirs.Add(Step(FramesPerRound, bare.Draw).Seconds);
         }
         double ourMedian = Median(ours), bareMedian = Median(theirs);
         Console.WriteLine($"Demo scene: {RenderRegistry.MeshRenderers.Count} meshes, {Particles()} particles, {Elements()} UI elements, {Screen.Width}x{Screen.Height}");
         Console.WriteLine($"SceneRenderer: {ourMedian * 1000:F3} ms per frame (median of {Rounds} rounds of {FramesPerRound} frames)");
         Console.WriteLine($"Bare Raylib:   {bareMedian * 1000:F3} ms per frame");
-        Console.WriteLine($"Ratio (ours / bare): {ourMedian / bareMedian:F2}");
+        Console.WriteLine($"Ratio (ours / bare): {Median(ratios):F2} (median of the rounds)");
         Console.WriteLine($"Managed allocation while drawing with SceneRenderer: {allocated / (double)(Rounds * FramesPerRound):F1} bytes per frame");
         return 0;
     }

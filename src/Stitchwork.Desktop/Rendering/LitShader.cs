@@ -60,10 +60,11 @@ public sealed unsafe class LitShader : IDisposable
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - dot(n, l)), 0.0012);
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * 1.5 * shadowTexel).r ? 0.0 : 1.0;
-            return lit / 9.0;
+            // Four taps in a rotated square: soft enough at table distance, and cheap.
+            const vec2 taps[4] = vec2[4](vec2(-0.6, -1.4), vec2(1.4, -0.6), vec2(0.6, 1.4), vec2(-1.4, 0.6));
+            for (int i = 0; i < 4; i++)
+                lit += p.z - bias > texture(shadowMap, p.xy + taps[i] * shadowTexel).r ? 0.0 : 1.0;
+            return lit * 0.25;
         }
 
         void main()
