@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Stitchwork.Game.Tests;
+
+/// <summary>
+/// The designers' levels with cutters, in the shipped gameplay scene: each is framed at its camera
+/// distance with the tray under the same spot of the screen, a careless loop is cut, and a careful
+/// player wins.
+/// </summary>
+public sealed class ShippedCutterLevelsTests : GameTest
+{
+    private static readonly float DefaultCameraDistance = new Vector3(0f, 13f, -7f).Length();
+
+    public static TheoryData<int, string[][], GameState> Plays => new()
+    {
+        { 4, [["L1", "R1", "R2", "L2"]], GameState.GameOverLose }, // the plain square runs under the scissors
+        { 4, [["L1", "R2", "R1", "L2"]], GameState.GameOverWin }, // crossing over stays clear
+        { 5, [["L1", "R1"]], GameState.GameOverLose },
+        { 5, [["L1", "L2", "B1"], ["R1", "R2", "B2"]], GameState.GameOverWin },
+        { 6, [["T1", "L1", "L2"]], GameState.GameOverLose },
+        { 6, [["T1", "T2", "R1"], ["L1", "L2", "R2"]], GameState.GameOverWin },
+    };
+
+    [Theory]
+    [MemberData(nameof(Plays))]
+    public void A_cutter_level_is_framed_with_the_tray_in_place_and_is_lost_or_won_as_sewn(int level, string[][] loops, GameState outcome)
+    {
+        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = level });
+        GameBoot.LoadGameplayScene();
+        var enviro = EnviroManager.instance;
+        var spot = Camera.Main!.WorldToScreenPoint(enviro.Tray.Position);
+        var seat = enviro.Needle.Transform.Position - enviro.Tray.Position;
+        Host.StepSeconds(1.5f);
+
+        var manager = GameManager.instance.currentLevel!;
+        Assert.Equal(DefaultCameraDistance + manager.AdditionalCameraDistance, Camera.Main.Transform.Position.Length(), 3);
+        var surface = Camera.Main.WorldToScreenPoint(enviro.Tray.Position + 0.7f * Vector3.UnitY);
+        Assert.True(Vector2.Distance(new Vector2(spot.X, spot.Y), new Vector2(surface.X, surface.Y)) < 0.5f, $"tray at {surface}, recorded spot {spot}");
+        Assert.True(Vector3.Distance(enviro.Tray.Position + seat, enviro.Needle.Transform.Position) < 1e-3f);
+        Assert.NotNull(manager.GetComponentInChildren<Obstacle>());
+
+        // A tap away from the holes starts the level.
+        var pointer = new PointerDriver(Host);
+        pointer.PressAt(new Vector3(0f, 0f, -3f));
+        Host.Step(3);
+        pointer.Release();
+        Host.StepSeconds(0.5f);
+        Assert.Equal(GameState.Gameplay, GameManager.instance.GameState);
+
+        foreach (var loop in loops)
+        {
+            foreach (var hole in loop) pointer.Stitch(enviro.Needle, Hole(manager, hole));
+            pointer.Hover(enviro.Needle, Hole(manager, loop[0]));
+            Host.Step();
+            for (int i = 0; i < 120 && enviro.Needle.IsAnimating; i++) Host.Step();
+        }
+        Host.StepSeconds(3f);
+
+        Assert.Equal(outcome, GameManager.instance.GameState);
+        Assert.Equal(outcome == GameState.GameOverLose, manager.AllThreads.Exists(t => t.IsCut));
+    }
+
+    private static Vector3 Hole(LevelManager level, string name) => Array.Find(level.AllHoles, h => h.Name == name)!.Transform.Position;
+}
