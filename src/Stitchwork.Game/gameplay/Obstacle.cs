@@ -25,13 +25,20 @@ public sealed class Obstacle : Behaviour
 
     protected override void OnDisable() => Messenger.RemoveListener(Message.OnThreadLoopFinished, CheckRange);
 
+    /// <summary>
+    /// The cutting zone in the world: the collider's centre through this object's placement, half
+    /// its size with no scale applied, turned as the collider's own object.
+    /// </summary>
+    public OrientedBox Zone => new(
+        Transform.TransformPoint(TriggerCollider.Center),
+        TriggerCollider.Size * 0.5f,
+        TriggerCollider.Transform.Rotation);
+
     /// <summary>Cuts the finished threads in the zone; only finished threads have an active collider.</summary>
     public void CheckRange()
     {
-        var center = Transform.TransformPoint(TriggerCollider.Center);
-        var halfExtents = TriggerCollider.Size * 0.5f;
-        var orientation = TriggerCollider.Transform.Rotation;
-        int count = Physics.OverlapBox(center, halfExtents, orientation, _collidersBuffer, _threadMask);
+        var zone = Zone;
+        int count = Physics.OverlapBox(zone.Center, zone.HalfExtents, zone.Rotation, _collidersBuffer, _threadMask);
         for (int i = 0; i < count; i++)
             _collidersBuffer[i].GetComponentInParent<ThreadController>()!.CutThread();
     }

@@ -151,7 +151,8 @@ public sealed class LevelBot : IInputSource
         bool anyFree = false;
         foreach (var hole in level.AllHoles) anyFree |= !hole.IsTaken;
         if (!anyFree) return false;
-        var plan = SewingPlanner.Plan(level, _tip, Array.Empty<OrientedBox>());
+        var cutters = level.GetComponentsInChildren<Obstacle>();
+        var plan = SewingPlanner.Plan(level, _tip, cutters.ConvertAll(c => c.Zone));
         if (plan is null)
         {
             Log.Warning($"LevelBot: {level.Name}: no way found to sew every hole, join every piece and keep clear of the cutters.");

@@ -14,11 +14,11 @@ public sealed class ShippedCutterLevelsTests : GameTest
     public static TheoryData<int, string[][], GameState> Plays => new()
     {
         { 4, [["L1", "R1", "R2", "L2"]], GameState.GameOverLose }, // the plain square runs under the scissors
-        { 4, [["L1", "R2", "R1", "L2"]], GameState.GameOverWin }, // crossing over stays clear
+        { 4, [["L1", "R1"], ["L2", "R2"]], GameState.GameOverWin }, // two small loops stay clear
         { 5, [["L1", "R1"]], GameState.GameOverLose },
         { 5, [["L1", "L2", "B1"], ["R1", "R2", "B2"]], GameState.GameOverWin },
-        { 6, [["T1", "L1", "L2"]], GameState.GameOverLose },
-        { 6, [["T1", "T2", "R1"], ["L1", "L2", "R2"]], GameState.GameOverWin },
+        { 6, [["L1", "R1", "R2", "L2"]], GameState.GameOverLose },
+        { 6, [["L1", "R2", "R1", "L2"]], GameState.GameOverWin }, // crossing over passes the turned blade
     };
 
     [Theory]
