@@ -21,17 +21,22 @@ public sealed class EnviroManager : SingletonBehaviour<EnviroManager>
 
     private Vector3 _needleTrayPositionDiff;
     private Vector3 _defaultScreenPos;
+    // The window can be resized between placements: the spot keeps its share of the screen.
+    private Vector2 _defaultScreenSize;
 
     protected override void Awake()
     {
         _needleTrayPositionDiff = Needle.Transform.Position - Tray.Position;
         _defaultScreenPos = Camera.Main!.WorldToScreenPoint(Tray.Position);
+        _defaultScreenSize = Screen.Size;
     }
 
     /// <summary>Puts the tray under its screen spot for the camera as it stands now and gives the needle its new rest point.</summary>
     public void SetTrayAndNeedlePosition()
     {
-        var origin = Camera.Main!.ScreenToWorldPoint(_defaultScreenPos);
+        var scale = Screen.Size / _defaultScreenSize;
+        var spot = new Vector3(_defaultScreenPos.X * scale.X, _defaultScreenPos.Y * scale.Y, _defaultScreenPos.Z);
+        var origin = Camera.Main!.ScreenToWorldPoint(spot);
         // A miss leaves the empty hit's zero point: the tray then sits under the origin.
         Physics.Raycast(new Ray(origin, TrayRaycastDir), out var hit, float.PositiveInfinity, LayerMask.GetMask(Layers.FLOOR));
         Tray.Position = hit.Point - TrayDepth * Vector3.UnitY;

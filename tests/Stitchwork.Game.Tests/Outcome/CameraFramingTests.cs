@@ -82,6 +82,18 @@ public sealed class CameraFramingTests : GameTest
     }
 
     [Fact]
+    public void After_the_window_is_resized_the_tray_goes_under_the_same_share_of_the_screen()
+    {
+        var spot = Screen2D(TrayStart) / Screen.Size;
+        Screen.Width = 800;
+        Screen.Height = 900;
+        InFrame(() => _cameras.SetCameraSize(2f));
+        Host.Step();
+        // The ray keeps the designer's direction, which a new aspect turns a little off the spot.
+        AssertNear(spot, Screen2D(_tray.Position + 0.7f * Vector3.UnitY) / Screen.Size, 0.05f);
+    }
+
+    [Fact]
     public void With_the_camera_unmoved_the_tray_sinks_below_where_its_own_ray_meets_the_table_and_the_needle_keeps_its_seat()
     {
         InFrame(() => _cameras.SetCameraSize(0f));

@@ -99,6 +99,17 @@ public sealed class RopeTests : GameTest
         }
     }
 
+    [Fact]
+    public void Frames_of_falling_ropes_allocate_nothing()
+    {
+        CutterKit.Equip(_world.Assets);
+        Stitch(new Vector3(-2f, 0.6f, 0f), new Vector3(2f, 0.6f, 0f)).CutThread();
+        Host.Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static List<SceneObject> RootsNamed(string name)
     {
         var found = new List<SceneObject>();
