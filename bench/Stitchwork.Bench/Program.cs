@@ -7,6 +7,7 @@ public static class Program
     {
         ["data"] = DesignerDataBenchmarks.Run,
         ["engine"] = EngineBenchmarks.Run,
+        ["game"] = GameBenchmarks.Run,
         ["outcome"] = OutcomeBenchmarks.Run,
         ["physics"] = PhysicsBenchmarks.Run,
         ["sewing"] = SewingBenchmarks.Run,
