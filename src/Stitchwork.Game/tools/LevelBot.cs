@@ -16,6 +16,9 @@ public sealed class LevelBot : IInputSource
     /// <summary>Frames the bot looks at a newly loaded level before it touches it.</summary>
     public const int LookFrames = 30;
 
+    /// <summary>Frames the bot looks at an end panel, once it can be pressed, before it presses it.</summary>
+    public const int PanelLookFrames = 60;
+
     private readonly List<Button> _buttons = new();
     private GameManager? _game;
     private LevelManager? _level;
@@ -54,6 +57,7 @@ public sealed class LevelBot : IInputSource
         {
             if (state == GameState.GameOverWin) LevelsWon++;
             if (state == GameState.GameOverLose) LevelsLost++;
+            if (state is GameState.GameOverWin or GameState.GameOverLose) _lookFrames = PanelLookFrames;
             _state = state;
         }
         if (_game.currentLevel != _level) Look(_game.currentLevel);
@@ -211,6 +215,11 @@ public sealed class LevelBot : IInputSource
             return;
         }
         if (FindButton(operation) is not { } button) return;
+        if (_lookFrames > 0)
+        {
+            _lookFrames--;
+            return;
+        }
         PointerPosition = button.GetComponent<RectTransform>()!.ScreenRect.Center;
         PointerHeld = true;
     }
