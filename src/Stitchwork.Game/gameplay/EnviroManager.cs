@@ -29,6 +29,9 @@ public sealed class EnviroManager : SingletonBehaviour<EnviroManager>
         _needleTrayPositionDiff = Needle.Transform.Position - Tray.Position;
         _defaultScreenPos = Camera.Main!.WorldToScreenPoint(Tray.Position);
         _defaultScreenSize = Screen.Size;
+        // Placed at once for the camera as the scene has it, so that until the first level frames the
+        // view the needle waits on its tray instead of heading for the world origin.
+        SetTrayAndNeedlePosition();
     }
 
     /// <summary>Puts the tray under its screen spot for the camera as it stands now and gives the needle its new rest point.</summary>

@@ -70,8 +70,9 @@ public sealed class CameraFramingTests : GameTest
     public void The_tray_is_placed_the_frame_after_the_camera_moved_under_the_same_screen_spot()
     {
         var spot = Screen2D(TrayStart);
+        var placed = _tray.Position;
         InFrame(() => _cameras.SetCameraSize(5f));
-        Assert.Equal(TrayStart, _tray.Position);
+        Assert.Equal(placed, _tray.Position);
 
         Host.Step();
         // The surface point the tray sits under is where the recorded spot now looks at the table.
@@ -96,9 +97,11 @@ public sealed class CameraFramingTests : GameTest
     [Fact]
     public void With_the_camera_unmoved_the_tray_sinks_below_where_its_own_ray_meets_the_table_and_the_needle_keeps_its_seat()
     {
+        // So it is from the start, before any level framed the camera, and so it stays.
+        var meets = TrayStart + _viewThroughTray * (TrayStart.Y / -_viewThroughTray.Y);
+        AssertNear(meets - 0.7f * Vector3.UnitY, _tray.Position);
         InFrame(() => _cameras.SetCameraSize(0f));
         Host.Step();
-        var meets = TrayStart + _viewThroughTray * (TrayStart.Y / -_viewThroughTray.Y);
         AssertNear(meets - 0.7f * Vector3.UnitY, _tray.Position);
 
         Host.StepSeconds(1f);

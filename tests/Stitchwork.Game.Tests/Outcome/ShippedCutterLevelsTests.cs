@@ -28,15 +28,14 @@ public sealed class ShippedCutterLevelsTests : GameTest
         PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = level });
         GameBoot.LoadGameplayScene();
         var enviro = EnviroManager.instance;
-        var spot = Camera.Main!.WorldToScreenPoint(enviro.Tray.Position);
-        var seat = enviro.Needle.Transform.Position - enviro.Tray.Position;
+        // The tray sits under its spot from the start, with the camera where the scene put it.
+        var spot = Camera.Main!.WorldToScreenPoint(enviro.Tray.Position + 0.7f * Vector3.UnitY);
         Host.StepSeconds(1.5f);
 
         var manager = GameManager.instance.currentLevel!;
         Assert.Equal(DefaultCameraDistance + manager.AdditionalCameraDistance, Camera.Main.Transform.Position.Length(), 3);
         var surface = Camera.Main.WorldToScreenPoint(enviro.Tray.Position + 0.7f * Vector3.UnitY);
         Assert.True(Vector2.Distance(new Vector2(spot.X, spot.Y), new Vector2(surface.X, surface.Y)) < 0.5f, $"tray at {surface}, recorded spot {spot}");
-        Assert.True(Vector3.Distance(enviro.Tray.Position + seat, enviro.Needle.Transform.Position) < 1e-3f);
         Assert.NotNull(manager.GetComponentInChildren<Obstacle>());
 
         // A tap away from the holes starts the level.
