@@ -26,6 +26,8 @@ public sealed class EnviroManager : SingletonBehaviour<EnviroManager>
 
     protected override void Awake()
     {
+        if (Center is null || Tray is null || Needle is null)
+            throw new InvalidOperationException($"EnviroManager on '{Name}' needs its Center, Tray and Needle set in the gameplay scene.");
         _needleTrayPositionDiff = Needle.Transform.Position - Tray.Position;
         _defaultScreenPos = Camera.Main!.WorldToScreenPoint(Tray.Position);
         _defaultScreenSize = Screen.Size;

@@ -120,6 +120,17 @@ public sealed class CameraFramingTests : GameTest
         AssertNear(_tray.Position + (NeedleStart - TrayStart), _needle.Transform.Position);
     }
 
+    [Fact]
+    public void A_table_manager_left_without_its_tray_says_what_the_scene_lacks()
+    {
+        var enviro = new SceneObject("Bare table");
+        enviro.SetActive(false);
+        enviro.AddComponent<EnviroManager>();
+        enviro.SetActive(true);
+        Assert.Contains(LogSink.Errors, e => e.Contains("EnviroManager on 'Bare table' needs its Center, Tray and Needle set in the gameplay scene."));
+        LogSink.Clear();
+    }
+
     private Needle MakeNeedle()
     {
         var needle = new SceneObject("Needle");
