@@ -25,12 +25,16 @@ public sealed class FrameTimes(int capacity = 4096)
         }
     }
 
-    public double Worst
+    public double Worst => Count == 0 ? 0 : _seconds[WorstIndex];
+
+    /// <summary>Which sample, counted from 0 in the order added, was the longest.</summary>
+    public int WorstIndex
     {
         get
         {
-            double worst = 0;
-            for (int i = 0; i < Count; i++) worst = Math.Max(worst, _seconds[i]);
+            int worst = 0;
+            for (int i = 1; i < Count; i++)
+                if (_seconds[i] > _seconds[worst]) worst = i;
             return worst;
         }
     }
@@ -45,8 +49,8 @@ public sealed class FrameTimes(int capacity = 4096)
         return sorted[Math.Clamp(rank - 1, 0, Count - 1)];
     }
 
-    /// <summary>One line: "name: N frames, mean 1.23 ms, p99 2.34 ms, worst 3.45 ms".</summary>
+    /// <summary>One line: "name: N frames, mean 1.230 ms, p99 2.340 ms, worst 3.450 ms (sample 17)".</summary>
     public string Summary(string name) => string.Format(CultureInfo.InvariantCulture,
-        "{0}: {1} frames, mean {2:0.000} ms, p99 {3:0.000} ms, worst {4:0.000} ms",
-        name, Count, Mean * 1000, Percentile(0.99) * 1000, Worst * 1000);
+        "{0}: {1} frames, mean {2:0.000} ms, p99 {3:0.000} ms, worst {4:0.000} ms (sample {5})",
+        name, Count, Mean * 1000, Percentile(0.99) * 1000, Worst * 1000, WorstIndex);
 }
