@@ -42,4 +42,28 @@ public sealed class BotPlaythroughTests : GameTest
         Assert.Equal(levels, PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().Level);
         Assert.DoesNotContain(LogSink.Warnings, w => w.StartsWith("LevelBot", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void After_a_loss_the_bot_presses_try_again_and_wins_the_level_afresh()
+    {
+        GameBoot.LoadGameplayScene();
+        var bot = new LevelBot();
+        Input.Source = bot;
+        var game = GameManager.instance;
+        bool lost = false;
+        for (int frames = 0; frames < 2 * FramesPerLevel && bot.LevelsWon == 0; frames++)
+        {
+            // Lose once, midway through the first loop.
+            if (!lost && bot.LoopsClosed == 0 && game.GameState == GameState.Gameplay && game.currentLevel!.Needle.IsAnimating)
+            {
+                game.OnLevelLose();
+                lost = true;
+            }
+            bot.Tick();
+            Host.Step();
+        }
+        Assert.True(lost);
+        Assert.Equal((1, 1), (bot.LevelsLost, bot.LevelsWon));
+        Assert.Equal(1, game.Progress.Level);
+    }
 }
