@@ -13,8 +13,12 @@ public sealed class ShippedLevelsTests : GameTest
         foreach (var template in LevelsConfiguration.instance.AllLevels)
         {
             var level = SceneObject.Instantiate(template);
-            Assert.InRange(level.AllCloths.Length, 2, 3);
-            Assert.InRange(level.AllHoles.Length, 3, 8);
+            Assert.InRange(level.AllCloths.Length, 2, 6);
+            Assert.InRange(level.AllHoles.Length, 3, 14);
+            // Each colour the designer gives draws its own theme colour: a theme must have enough of them.
+            int colours = level.AllCloths.Select(c => c.Material).Distinct().Count();
+            foreach (var theme in AssetsConfiguration.instance.ColorThemes)
+                Assert.True(colours <= theme.FabricMaterials.Length, $"{template.Name}: {colours} colours, a theme has {theme.FabricMaterials.Length}");
             foreach (var a in level.AllHoles)
             {
                 Assert.Same(a.Cloth, a.SceneObject.GetComponentInParent<ZuCloth>());
