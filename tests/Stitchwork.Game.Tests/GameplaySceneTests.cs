@@ -43,6 +43,14 @@ public sealed class GameplaySceneTests : GameTest
     }
 
     [Fact]
+    public void TheNeedleShowsThroughTheClothThatHidesIt()
+    {
+        var renderers = Find<Needle>("Needle").SceneObject.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(3, renderers.Count);
+        Assert.All(renderers, r => Assert.True(r.ShowWhenHidden, $"{PathOf(r.Transform)} should show when hidden"));
+    }
+
+    [Fact]
     public void EveryButtonFirstLocksTheInputThroughItsOwnPanel()
     {
         var buttons = Scene.Active.FindAll<Button>(includeInactive: true);

@@ -6,7 +6,8 @@ namespace Stitchwork.Desktop;
 /// <summary>
 /// Our mesh shader: a soft sky-and-floor ambient, one warm key light from above with a gently
 /// wrapped falloff (cloth should never turn black on its shaded side) and soft-edged shadows from
-/// the shadow map, a faint sheen, and the material's colour times its texture.
+/// the shadow map, a faint sheen, and the material's colour times its texture. As a silhouette it
+/// draws a mesh flat and see-through instead, a little brighter toward its outline.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -49,6 +50,7 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 skyColor;
         uniform vec3 groundColor;
         uniform vec3 viewPosition;
+        uniform int silhouette;
         out vec4 finalColor;
 
         // The share of the key light reaching this point: 1 in the open, toward 0 in shadow,
@@ -70,18 +72,24 @@ public sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec3 n = normalize(worldNormal);
+            vec3 v = normalize(viewPosition - worldPosition);
+            vec4 base = texture(texture0, texCoord) * colDiffuse;
+            if (silhouette == 1)
+            {
+                float rim = 1.0 - abs(dot(n, v));
+                finalColor = vec4(mix(base.rgb, vec3(1.0), 0.2 + 0.3 * rim), 0.45 + 0.25 * rim);
+                return;
+            }
             vec3 l = normalize(lightDirection);
             float wrapped = max((dot(n, l) + 0.35) / 1.35, 0.0) * mix(0.3, 1.0, lightReaching(n, l));
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 v = normalize(viewPosition - worldPosition);
             float sheen = pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.18;
-            vec4 base = texture(texture0, texCoord) * colDiffuse;
             vec3 lit = base.rgb * (ambient + lightColor * wrapped) + lightColor * sheen;
             finalColor = vec4(lit, base.a);
         }
         """;
 
-    private int _lightDirection, _lightColor, _skyColor, _groundColor, _viewPosition, _lightSpace, _shadowTexel, _shadowsOn;
+    private int _lightDirection, _lightColor, _skyColor, _groundColor, _viewPosition, _lightSpace, _shadowTexel, _shadowsOn, _silhouette;
 
     public Shader Shader { get; private set; }
 
@@ -96,6 +104,7 @@ public sealed unsafe class LitShader : IDisposable
         _lightSpace = Raylib.GetShaderLocation(Shader, "lightSpace");
         _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
         _shadowsOn = Raylib.GetShaderLocation(Shader, "shadowsOn");
+        _silhouette = Raylib.GetShaderLocation(Shader, "silhouette");
         // Raylib binds a material's second map to texture unit 1 and tells the shader through this slot.
         Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
         float texel = 1f / ShadowMap.Size;
@@ -115,6 +124,13 @@ public sealed unsafe class LitShader : IDisposable
         int on = lightSpace is null ? 0 : 1;
         Raylib.SetShaderValue(Shader, _shadowsOn, &on, ShaderUniformDataType.Int);
         if (lightSpace is { } m) Raylib.SetShaderValueMatrix(Shader, _lightSpace, m);
+    }
+
+    /// <summary>Whether the meshes drawn next are silhouettes (see <see cref="MeshPass.Silhouette"/>) or lit.</summary>
+    public void SetSilhouette(bool on)
+    {
+        int value = on ? 1 : 0;
+        Raylib.SetShaderValue(Shader, _silhouette, &value, ShaderUniformDataType.Int);
     }
 
     private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);

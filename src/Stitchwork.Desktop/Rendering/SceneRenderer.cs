@@ -7,8 +7,9 @@ namespace Stitchwork.Desktop;
 
 /// <summary>
 /// Draws one frame of the engine's scene over what the window has cleared the frame to: the opaque
-/// meshes' depth from the key light (for shadows), the mesh renderers lit by our shader (opaque
-/// first, then see-through ones without depth writes), the particles, then the canvases on top. The scene is seen through the main camera (without one,
+/// meshes' depth from the key light (for shadows), the mesh renderers lit by our shader in the
+/// order of <see cref="MeshPass"/> (opaque, the silhouettes of what shows when hidden, see-through
+/// last), the particles, then the canvases on top. The scene is seen through the main camera (without one,
 /// only the canvases are drawn); the host keeps <see cref="Screen"/> at the window's size. Call <see cref="Load"/> once the window exists, <see cref="Draw"/> once per frame between
 /// the frame loop's begin and end (inside Raylib's BeginDrawing/EndDrawing), and dispose before
 /// the window closes.
@@ -62,8 +63,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             Begin3D(view.View, view.Projection, RaylibSpace.CullOurBackFaces);
             _shader.SetFrame(RaylibSpace.Point(TowardLight), RaylibSpace.Point(view.Position), lightSpace);
-            DrawMeshes(transparent: false);
-            DrawMeshes(transparent: true);
+            DrawMeshes(MeshPass.Opaque);
+            DrawMeshes(MeshPass.Silhouette);
+            DrawMeshes(MeshPass.ShownWhenHidden);
+            DrawMeshes(MeshPass.Transparent);
             _particles.Draw(RaylibSpace.Point(Vector3.Transform(Vector3.UnitX, view.Rotation)), RaylibSpace.Point(Vector3.Transform(Vector3.UnitY, view.Rotation)));
             End3D();
         }
@@ -98,7 +101,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is not { } mesh || r.SharedMaterial is not { } material || material.Color.W < 0.999f) continue;
+            if (r.Mesh is not { } mesh || r.SharedMaterial is not { } material || !MeshPass.Shadow.Draws(r, material)) continue;
             if (!_meshes.TryGet(mesh, out var gpu)) continue;
             Raylib.DrawMesh(gpu, _depthMaterial, RaylibSpace.Model(r.Transform.LocalToWorld));
         }
@@ -113,24 +116,32 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawMeshes(bool transparent)
+    private void DrawMeshes(MeshPass pass)
     {
-        if (transparent)
+        // Raylib's plain shader cannot draw a silhouette: it would paint the whole mesh over what hides it.
+        if (pass == MeshPass.Silhouette && !_shader.IsReady) return;
+        Rlgl.DrawRenderBatchActive();
+        if (pass == MeshPass.Transparent) Rlgl.DisableDepthMask();
+        if (pass == MeshPass.Silhouette)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
+            Rlgl.DisableDepthTest();
+            _shader.SetSilhouette(true);
         }
         var renderers = RenderRegistry.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is not { } mesh || r.SharedMaterial is not { } material) continue;
-            if ((material.Color.W < 0.999f) != transparent) continue;
+            if (r.Mesh is not { } mesh || r.SharedMaterial is not { } material || !pass.Draws(r, material)) continue;
             if (!_meshes.TryGet(mesh, out var gpu)) continue;
             Apply(material);
             Raylib.DrawMesh(gpu, _material, RaylibSpace.Model(r.Transform.LocalToWorld));
         }
-        if (transparent) Rlgl.EnableDepthMask();
+        if (pass == MeshPass.Transparent) Rlgl.EnableDepthMask();
+        if (pass == MeshPass.Silhouette)
+        {
+            _shader.SetSilhouette(false);
+            Rlgl.EnableDepthTest();
+        }
     }
 
     private void Apply(Material material)
