@@ -1,5 +1,3 @@
-using Stitchwork.Engine;
-
 namespace Stitchwork.Desktop;
 
 /// <summary>
