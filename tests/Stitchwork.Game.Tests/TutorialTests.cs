@@ -253,4 +253,74 @@ public sealed class ShippedTutorialTests : GameTest
         Assert.True(holes.Length >= 3);
         Assert.Same(holes[0], holes[^1]);
     }
+
+    /// <summary>
+    /// The glove teaches where to press: on screen it may cover the hole it points at, never
+    /// another one, so the player still sees the holes the gesture goes on to.
+    /// </summary>
+    [Fact]
+    public void WhereverTheGlovePressesTheOtherHolesStayInSight()
+    {
+        GameBoot.LoadGameplayScene();
+        Host.StepSeconds(0.5f);
+        var pointer = new PointerDriver(Host);
+        pointer.PressAt(new Vector3(-3f, 0f, -3f)); // the table beside the cloth starts the level
+        Host.Step(3);
+        pointer.Release();
+        Assert.Equal(GameState.Gameplay, GameManager.instance.GameState);
+
+        var hand = TutorialHandController.instance;
+        var glove = hand.Hand!.GetComponentInChildren<MeshRenderer>()!;
+        var holes = GameManager.instance.currentLevel!.AllHoles;
+        var pressedAt = new HashSet<Hole>();
+        for (int frame = 0; frame < 60 * 8; frame++)
+        {
+            Host.Step();
+            var pressed = Array.Find(holes, h => Flat(h.Transform.Position - hand.Transform.Position) < 1e-3f);
+            if (!glove.IsActiveAndEnabled || pressed is null) continue;
+            pressedAt.Add(pressed);
+            foreach (var hole in holes)
+            {
+                if (hole == pressed) continue;
+                // The ring's rim, all round: a hole half under the glove is half hidden.
+                for (int k = 0; k < 8; k++)
+                {
+                    float angle = k * MathF.PI / 4f;
+                    var rim = hole.Transform.Position + RingRadius * new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                    Assert.False(Covers(glove, rim), $"pressing at {pressed.Name}, the glove hides part of {hole.Name}");
+                }
+            }
+        }
+        Assert.Equal(holes.Length, pressedAt.Count);
+    }
+
+    /// <summary>The outer radius of a hole's ring (templates/hole).</summary>
+    private const float RingRadius = 0.26f;
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    /// <summary>Whether any triangle of the renderer's mesh, as the main camera shows it, lies over the world point.</summary>
+    private static bool Covers(MeshRenderer renderer, Vector3 world)
+    {
+        var camera = Camera.Main!;
+        var mesh = renderer.Mesh!;
+        var toWorld = renderer.Transform.LocalToWorld;
+        var p = camera.WorldToScreenPoint(world);
+        var at = new Vector2(p.X, p.Y);
+        Vector2 Screen(int index)
+        {
+            var s = camera.WorldToScreenPoint(Vector3.Transform(mesh.Positions[mesh.Indices[index]], toWorld));
+            return new Vector2(s.X, s.Y);
+        }
+        for (int i = 0; i + 2 < mesh.Indices.Count; i += 3)
+        {
+            Vector2 a = Screen(i), b = Screen(i + 1), c = Screen(i + 2);
+            float d1 = Cross(b - a, at - a), d2 = Cross(c - b, at - b), d3 = Cross(a - c, at - c);
+            bool negative = d1 < 0 || d2 < 0 || d3 < 0, positive = d1 > 0 || d2 > 0 || d3 > 0;
+            if (!(negative && positive)) return true;
+        }
+        return false;
+    }
+
+    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 }
