@@ -45,21 +45,23 @@ public sealed class Canvas : Behaviour
     /// objects and those below a nested canvas (which lays out its own) are left out.
     /// </summary>
     public void CollectElements(List<UIElement> into) =>
-        Collect(Transform, LayoutRect, ScreenPlacement, 1f, true, into);
+        Collect(Transform, LayoutRect, ScreenPlacement, 1f, true, null, into);
 
-    private static void Collect(Transform node, Rect layout, UIPlacement placement, float alpha, bool blocks, List<UIElement> into)
+    private static void Collect(Transform node, Rect layout, UIPlacement placement, float alpha, bool blocks, FadeGroup? fading, List<UIElement> into)
     {
         var o = node.SceneObject;
         var group = o.GetComponent<FadeGroup>();
         if (group is not null)
         {
-            alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+            float groupAlpha = Math.Clamp(group.Alpha, 0f, 1f);
+            alpha *= groupAlpha;
             blocks &= group.BlocksInput;
+            if (fading is null && groupAlpha < 1f) fading = group;
         }
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
-                into.Add(new UIElement(graphic, placement.Apply(layout), placement.Scale.Y, alpha, blocks && graphic.RaycastTarget));
+                into.Add(new UIElement(graphic, placement.Apply(layout), placement.Scale.Y, alpha, blocks && graphic.RaycastTarget, fading));
         for (int i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
@@ -68,11 +70,11 @@ public sealed class Canvas : Behaviour
             var rect = co.GetComponent<RectTransform>();
             if (rect is null)
             {
-                Collect(child, layout, placement, alpha, blocks, into);
+                Collect(child, layout, placement, alpha, blocks, fading, into);
                 continue;
             }
             var childLayout = rect.LayoutIn(layout);
-            Collect(child, childLayout, rect.PlacementFor(childLayout, placement), alpha, blocks, into);
+            Collect(child, childLayout, rect.PlacementFor(childLayout, placement), alpha, blocks, fading, into);
         }
     }
 
