@@ -19,6 +19,14 @@ public sealed class ShippedCutterLevelsTests : GameTest
         { 5, [["L1", "L2", "B1"], ["R1", "R2", "B2"]], GameState.GameOverWin },
         { 6, [["L1", "R1", "R2", "L2"]], GameState.GameOverLose },
         { 6, [["L1", "R2", "R1", "L2"]], GameState.GameOverWin }, // crossing over passes the turned blade
+        // Later levels: the straight stitch a careless player tries first runs into a blade.
+        { 9, [["L2", "R2"]], GameState.GameOverLose }, // the ladder's middle rung
+        { 12, [["NW1", "NE1"]], GameState.GameOverLose },
+        { 14, [["M1", "M3"]], GameState.GameOverLose }, // across the scissors lying on the cloth
+        { 15, [["TL2", "ML1"]], GameState.GameOverLose }, // over a seam with scissors on it
+        { 16, [["N3", "E1"]], GameState.GameOverLose },
+        { 18, [["L2", "M2"]], GameState.GameOverLose },
+        { 19, [["W1", "C1"]], GameState.GameOverLose },
     };
 
     [Theory]
