@@ -94,6 +94,18 @@ public sealed class GameplaySceneTests : GameTest
     }
 
     [Fact]
+    public void A_tap_while_the_menu_still_fades_in_leaves_no_menu_over_the_level()
+    {
+        Host.StepSeconds(0.3f);
+        Host.Input.Press(new Vector2(270, 260));
+        Host.Step(18);
+        Host.Input.Release();
+        Host.StepSeconds(2f);
+        Assert.Equal(GameState.Gameplay, GameManager.instance.GameState);
+        Shows(PanelNameID.Gameplay);
+    }
+
+    [Fact]
     public void ThePauseControlOpensItsPanelAndResumeReturnsToPlay()
     {
         Host.StepSeconds(0.2f); // the first level is in the scene

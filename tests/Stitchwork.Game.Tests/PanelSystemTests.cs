@@ -145,7 +145,7 @@ public sealed class PanelSystemTests : GameTest
     }
 
     [Fact]
-    public void OpeningAPanelLeavesAnotherThatIsStillFadingIn()
+    public void OpeningAPanelHidesAnotherThatIsStillFadingInOnceItsFadeEnds()
     {
         var menu = PanelFixture.Panel(PanelNameID.Menu);
         var gameplay = PanelFixture.Panel(PanelNameID.Gameplay);
@@ -154,10 +154,26 @@ public sealed class PanelSystemTests : GameTest
         _system.OpenPanel(PanelNameID.Menu, true, true);
         Host.Step(3);
         _system.OpenPanel(PanelNameID.Gameplay, true, true);
-        Host.StepSeconds(1.5f);
-        Assert.True(menu.IsPanelActiveAndVIsible());
+        Assert.True(menu.viewGO!.ActiveSelf); // left alone during the call
+        Host.StepSeconds(3f);
+        Assert.False(menu.viewGO.ActiveSelf);
         Assert.True(gameplay.IsPanelActiveAndVIsible());
         Assert.False(win.viewGO!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_panel_shown_again_while_waiting_to_hide_stays()
+    {
+        var menu = PanelFixture.Panel(PanelNameID.Menu);
+        PanelFixture.Panel(PanelNameID.Gameplay);
+        Host.Step();
+        _system.OpenPanel(PanelNameID.Menu, true, true);
+        Host.Step(3);
+        _system.OpenPanel(PanelNameID.Gameplay, true, true);
+        Host.Step(3);
+        _system.OpenPanel(PanelNameID.Menu, true, true);
+        Host.StepSeconds(3f);
+        Assert.True(menu.IsPanelActiveAndVIsible());
     }
 
     [Fact]

@@ -24,6 +24,8 @@ public sealed class GUIPanel : Behaviour
 
     /// <summary>The fade running on the view, replaced by the next show or hide.</summary>
     private Tween? _fade;
+    private bool _fadingIn;
+    private bool _hideWhenShown;
 
     protected override void Awake()
     {
@@ -50,12 +52,25 @@ public sealed class GUIPanel : Behaviour
         PreShowEvent.Invoke();
         viewGO.SetActive(true);
         float time = panelType == PanelType.Screen ? config.showScreenTime : config.showPopupTime;
+        _fadingIn = true;
+        _hideWhenShown = false;
         Fade(1f, time).OnComplete(EndShow);
+    }
+
+    /// <summary>
+    /// Hides a panel that another panel is replacing: at once when it is fully shown, else as soon
+    /// as its fade-in ends, so a screen left mid-fade does not stay over the next one.
+    /// </summary>
+    public void HideWhenShown()
+    {
+        if (isPanelVisible) HidePanel();
+        else if (_fadingIn) _hideWhenShown = true;
     }
 
     public void HidePanel()
     {
         if (viewCG is null || viewGO is null) return;
+        _fadingIn = _hideWhenShown = false;
         if (!viewGO.ActiveSelf && viewCG.Alpha == 0f) return;
         if (switchInteractable) viewCG.Interactable = false;
         PreHideEvent.Invoke();
@@ -114,8 +129,10 @@ public sealed class GUIPanel : Behaviour
 
     private void EndShow()
     {
+        _fadingIn = false;
         isPanelVisible = true;
         PostShowEvent.Invoke();
+        if (_hideWhenShown) HidePanel();
     }
 
     private void EndHide(bool deactivate)

@@ -89,7 +89,7 @@ public sealed class GUISystem : Behaviour
         for (int i = 0; i < allGuiPanels.Count; i++)
         {
             var panel = allGuiPanels[i];
-            if (panel.nameID != panelID && panel.isPanelVisible) panel.HidePanel();
+            if (panel.nameID != panelID) panel.HideWhenShown();
         }
     }
 
