@@ -7,23 +7,19 @@ namespace Stitchwork.Desktop;
 
 /// <summary>
 /// Draws the canvases over the scene: lowest sorting order first, each in hierarchy order, every
-/// graphic at the alpha of its fade groups; a panel part way through a fade is drawn whole and
-/// faded as one picture (<see cref="FadeLayer"/>). Text layouts are kept per label and rebuilt
-/// only when the label or its rectangle changes.
+/// graphic at the alpha of its fade groups. Text layouts are kept per label and rebuilt only when
+/// the label or its rectangle changes.
 /// </summary>
-public sealed class CanvasPainter : IDisposable
+public sealed class CanvasPainter
 {
     private const int CornerSegments = 10;
     private const int ForgetAfterFrames = 300;
-    /// <summary>Graphics fainter than this are not drawn.</summary>
-    private const float MinVisibleAlpha = 0.002f;
 
     private readonly UiFont _font;
     private readonly Textures _textures;
     private readonly List<UIElement> _elements = new();
     private readonly Dictionary<TextLabel, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<TextLabel> _stale = new();
-    private readonly FadeLayer _fadeLayer = new();
     private Canvas[] _order = new Canvas[4];
     private int _frame;
 
@@ -41,47 +37,25 @@ public sealed class CanvasPainter : IDisposable
         {
             _elements.Clear();
             _order[c].CollectElements(_elements);
-            for (int i = 0; i < _elements.Count;)
-            {
-                var fading = _elements[i].Fading;
-                if (fading is null)
-                {
-                    Draw(_elements[i], _elements[i].Alpha, screenHeight);
-                    i++;
-                    continue;
-                }
-                // A fade group's graphics come one after another in hierarchy order.
-                int end = i + 1;
-                while (end < _elements.Count && _elements[end].Fading == fading) end++;
-                float groupAlpha = Math.Clamp(fading.Alpha, 0f, 1f);
-                if (groupAlpha > MinVisibleAlpha) DrawFaded(i, end, groupAlpha, screenHeight);
-                i = end;
-            }
+            for (int i = 0; i < _elements.Count; i++) Draw(_elements[i], screenHeight);
         }
         if (_frame % 60 == 0) ForgetUnused();
     }
 
-    private void DrawFaded(int start, int end, float groupAlpha, float screenHeight)
-    {
-        _fadeLayer.Begin(Screen.Width, Screen.Height);
-        for (int i = start; i < end; i++) Draw(_elements[i], _elements[i].Alpha / groupAlpha, screenHeight);
-        _fadeLayer.End(groupAlpha);
-    }
-
-    private void Draw(in UIElement e, float alpha, float screenHeight)
+    private void Draw(in UIElement e, float screenHeight)
     {
         var graphic = e.Graphic;
         var color = graphic.Color;
         if (graphic.GetComponent<Button>() is { IsPressed: true } button) color *= button.PressedTint;
-        if (color.W * alpha <= MinVisibleAlpha) return;
+        if (color.W * e.Alpha <= 0.002f) return;
         var rect = RaylibSpace.ScreenRect(e.ScreenRect, screenHeight);
         switch (graphic)
         {
             case Image image:
-                DrawImage(image, rect, RaylibSpace.Colour(color, alpha), image.CornerRadius * e.PixelScale);
+                DrawImage(image, rect, RaylibSpace.Colour(color, e.Alpha), image.CornerRadius * e.PixelScale);
                 break;
             case TextLabel label:
-                DrawText(label, rect, e.PixelScale, alpha);
+                DrawText(label, rect, e.PixelScale, e.Alpha);
                 break;
         }
     }
@@ -114,8 +88,6 @@ public sealed class CanvasPainter : IDisposable
             Raylib.DrawTextCodepoint(font, g.Codepoint, origin + g.Offset, pixels, RaylibSpace.Colour(g.Color, alpha));
         }
     }
-
-    public void Dispose() => _fadeLayer.Dispose();
 
     private void ForgetUnused()
     {

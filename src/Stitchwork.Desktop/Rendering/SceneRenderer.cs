@@ -162,7 +162,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!_loaded) return;
         _loaded = false;
         _meshes.Dispose();
-        _canvases.Dispose();
         _particles.Dispose();
         _shadows.Dispose();
         _font.Dispose();

@@ -45,23 +45,21 @@ public sealed class Canvas : Behaviour
     /// objects and those below a nested canvas (which lays out its own) are left out.
     /// </summary>
     public void CollectElements(List<UIElement> into) =>
-        Collect(Transform, LayoutRect, ScreenPlacement, 1f, true, null, into);
+        Collect(Transform, LayoutRect, ScreenPlacement, 1f, true, into);
 
-    private static void Collect(Transform node, Rect layout, UIPlacement placement, float alpha, bool blocks, FadeGroup? fading, List<UIElement> into)
+    private static void Collect(Transform node, Rect layout, UIPlacement placement, float alpha, bool blocks, List<UIElement> into)
     {
         var o = node.SceneObject;
         var group = o.GetComponent<FadeGroup>();
         if (group is not null)
         {
-            float groupAlpha = Math.Clamp(group.Alpha, 0f, 1f);
-            alpha *= groupAlpha;
+            alpha *= Math.Clamp(group.Alpha, 0f, 1f);
             blocks &= group.BlocksInput;
-            if (fading is null && groupAlpha < 1f) fading = group;
         }
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
-                into.Add(new UIElement(graphic, placement.Apply(layout), placement.Scale.Y, alpha, blocks && graphic.RaycastTarget, fading));
+                into.Add(new UIElement(graphic, placement.Apply(layout), placement.Scale.Y, alpha, blocks && graphic.RaycastTarget));
         for (int i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
@@ -70,11 +68,11 @@ public sealed class Canvas : Behaviour
             var rect = co.GetComponent<RectTransform>();
             if (rect is null)
             {
-                Collect(child, layout, placement, alpha, blocks, fading, into);
+                Collect(child, layout, placement, alpha, blocks, into);
                 continue;
             }
             var childLayout = rect.LayoutIn(layout);
-            Collect(child, childLayout, rect.PlacementFor(childLayout, placement), alpha, blocks, fading, into);
+            Collect(child, childLayout, rect.PlacementFor(childLayout, placement), alpha, blocks, into);
         }
     }
 

@@ -10,11 +10,4 @@ public readonly record struct UIElement(
     /// <summary>The product of the fade groups' alphas, times the graphic's own colour alpha is what shows.</summary>
     float Alpha,
     /// <summary>The pointer can hit it: it is a raycast target and every fade group above blocks input.</summary>
-    bool HitTarget,
-    /// <summary>
-    /// The outermost fade group above it that is part way faded (alpha below 1), or null. A painter
-    /// may draw that group's graphics as one picture and fade the picture, so that a fading panel's
-    /// card does not show the scene through its buttons; <see cref="Alpha"/> over the group's alpha
-    /// is the alpha inside that picture.
-    /// </summary>
-    FadeGroup? Fading);
+    bool HitTarget);

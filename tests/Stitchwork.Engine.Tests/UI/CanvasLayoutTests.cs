@@ -99,15 +99,5 @@ public sealed class CanvasLayoutTests : EngineTest
         var e = Assert.Single(elements);
         Assert.Equal(0.25f, e.Alpha);
         Assert.False(e.HitTarget);
-        // The outermost group part way faded is the one to fade as one picture; a group at full alpha is none.
-        Assert.Same(root.GetComponent<FadeGroup>(), e.Fading);
-        root.GetComponent<FadeGroup>()!.Alpha = 1f;
-        elements.Clear();
-        canvas.CollectElements(elements);
-        Assert.Same(group, elements[0].Fading);
-        group.Alpha = 1f;
-        elements.Clear();
-        canvas.CollectElements(elements);
-        Assert.Null(elements[0].Fading);
     }
 }
