@@ -10,17 +10,10 @@ namespace Stitchwork.Bench;
 /// </summary>
 public static class OutcomeBenchmarks
 {
-    private const float FrameTime = 1f / 60f;
-
     public static void Run()
     {
-        EngineState.Reset();
-        Log.Sink = new RecordingLogSink();
-        Storage.DataFolder = Path.Combine(Path.GetTempPath(), "stitchwork-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Storage.DataFolder);
-        Input.Source = new ScriptedInput();
-        GameBoot.LoadGameplayScene();
-        Step(30);
+        BenchScene.Start();
+        BenchScene.Step(30);
 
         var level = new SceneObject("Bench level");
         var threads = new List<ThreadController>();
@@ -36,15 +29,15 @@ public static class OutcomeBenchmarks
         obstacle.TriggerCollider = cutter.AddComponent<BoxCollider>();
         obstacle.TriggerCollider.Size = new Vector3(0.8f, 1f, 2.6f);
         cutter.SetActive(true);
-        Step(2);
+        BenchScene.Step(2);
         Measure.Run("loop close: one cutter's check among 60 finished threads", 100_000, obstacle.CheckRange);
 
-        Measure.Run("frame: 60 finished threads at rest", 20_000, () => FrameLoop.Step(FrameTime));
+        Measure.Run("frame: 60 finished threads at rest", 20_000, () => FrameLoop.Step(BenchScene.FrameTime));
         for (int i = 0; i < 10; i++) threads[i].CutThread();
-        Step(1);
+        BenchScene.Step(1);
         Console.WriteLine($"{"  ropes after cutting 10 threads",-58} {Scene.Active.FindAll<ThreadCutController>().Count,12}");
-        Measure.Run("frame: 50 threads and 20 ropes falling", 600, () => FrameLoop.Step(FrameTime));
-        Measure.Run("frame: 50 threads and 20 ropes at rest", 20_000, () => FrameLoop.Step(FrameTime));
+        Measure.Run("frame: 50 threads and 20 ropes falling", 600, () => FrameLoop.Step(BenchScene.FrameTime));
+        Measure.Run("frame: 50 threads and 20 ropes at rest", 20_000, () => FrameLoop.Step(BenchScene.FrameTime));
 
         Directory.Delete(Storage.DataFolder, recursive: true);
         EngineState.Reset();
@@ -64,10 +57,5 @@ public static class OutcomeBenchmarks
         thread.AddNewPoint(b, up, false);
         thread.AddNewPoint(b, Vector3.Zero, true);
         return thread;
-    }
-
-    private static void Step(int frames)
-    {
-        for (int i = 0; i < frames; i++) FrameLoop.Step(FrameTime);
     }
 }

@@ -12,22 +12,15 @@ namespace Stitchwork.Bench;
 public static class SewingBenchmarks
 {
     private const int Frames = 20_000;
-    private const float FrameTime = 1f / 60f;
 
     public static void Run()
     {
-        EngineState.Reset();
-        Log.Sink = new RecordingLogSink();
-        Storage.DataFolder = Path.Combine(Path.GetTempPath(), "stitchwork-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Storage.DataFolder);
-        var input = new ScriptedInput();
-        Input.Source = input;
-        GameBoot.LoadGameplayScene();
-        Step(30);
+        var input = BenchScene.Start();
+        BenchScene.Step(30);
 
         // A press away from the holes starts the level; the needle comes to the pointer.
         input.Press(OnScreen(new Vector3(0f, 0f, -4f)));
-        Step(30);
+        BenchScene.Step(30);
         var level = GameManager.instance.currentLevel!;
         var needle = level.Needle;
         var left = OnScreen(new Vector3(-1.5f, 0f, -4f));
@@ -36,7 +29,7 @@ public static class SewingBenchmarks
         void Sway()
         {
             input.MoveTo(++frame % 2 == 0 ? left : right);
-            FrameLoop.Step(FrameTime);
+            FrameLoop.Step(BenchScene.FrameTime);
         }
         Measure.Run("frame: pointer held, needle following", Frames, Sway);
 
@@ -44,7 +37,7 @@ public static class SewingBenchmarks
         var hole = level.AllHoles[0].Transform.Position;
         var tip = Vector3.Transform(needle.NeedleStart.LocalPosition * needle.Transform.LossyScale, Euler.ToQuaternion(needle.OnMovementRotation));
         input.MoveTo(OnScreen(new Vector3(hole.X - tip.X, 0f, hole.Z - tip.Z)));
-        Step(60);
+        BenchScene.Step(60);
         Console.WriteLine($"{"  threads in the level after the pick",-58} {Scene.Active.FindAll<ThreadController>().Count,12}");
         Measure.Run("frame: sewing, a thread following the needle's eye", Frames, Sway);
 
@@ -57,10 +50,5 @@ public static class SewingBenchmarks
     {
         var s = Camera.Main!.WorldToScreenPoint(tablePoint + new Vector3(0f, 0.3f, 0f));
         return new Vector2(s.X, s.Y);
-    }
-
-    private static void Step(int frames)
-    {
-        for (int i = 0; i < frames; i++) FrameLoop.Step(FrameTime);
     }
 }

@@ -10,16 +10,10 @@ namespace Stitchwork.Bench;
 public static class UIBenchmarks
 {
     private const int Frames = 20_000;
-    private const float FrameTime = 1f / 60f;
 
     public static void Run()
     {
-        EngineState.Reset();
-        Log.Sink = new RecordingLogSink();
-        Storage.DataFolder = Path.Combine(Path.GetTempPath(), "stitchwork-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Storage.DataFolder);
-        Input.Source = new ScriptedInput();
-        GameBoot.LoadGameplayScene();
+        BenchScene.Start();
         Step(60);
         Measure.Run("frame: menu screen", Frames, Frame);
 
@@ -44,7 +38,7 @@ public static class UIBenchmarks
         EngineState.Reset();
     }
 
-    private static void Frame() => FrameLoop.Step(FrameTime);
+    private static void Frame() => FrameLoop.Step(BenchScene.FrameTime);
 
     private static void Step(int frames)
     {
