@@ -6,32 +6,26 @@ namespace Stitchwork.Engine;
 public static class Tweens
 {
     private static readonly List<Tween> Running = new();
-    private static Tween[] _snapshot = new Tween[64];
+    private static readonly SnapshotBuffer<Tween> Snapshot = new();
 
     internal static void Add(Tween tween) => Running.Add(tween);
 
     public static int RunningCount => Running.Count;
 
     /// <summary>Kills every running tween with this id, without completing it. An unknown id does nothing.</summary>
-    public static int Kill(object id, bool complete = false)
-    {
-        int killed = 0;
-        for (int i = 0; i < Running.Count; i++)
-        {
-            var t = Running[i];
-            if (t.IsActive && Equals(t.Id, id)) { t.Kill(complete); killed++; }
-        }
-        return killed;
-    }
+    public static int Kill(object id, bool complete = false) => KillWhere(static (t, id) => Equals(t.Id, id), id, complete);
 
     /// <summary>Kills every running tween of a target (an object, transform or component).</summary>
-    public static int KillTarget(object target, bool complete = false)
+    public static int KillTarget(object target, bool complete = false) =>
+        KillWhere(static (t, target) => ReferenceEquals(t.Target, target), target, complete);
+
+    private static int KillWhere(Func<Tween, object, bool> matches, object key, bool complete)
     {
         int killed = 0;
         for (int i = 0; i < Running.Count; i++)
         {
             var t = Running[i];
-            if (t.IsActive && ReferenceEquals(t.Target, target)) { t.Kill(complete); killed++; }
+            if (t.IsActive && matches(t, key)) { t.Kill(complete); killed++; }
         }
         return killed;
     }
@@ -69,14 +63,11 @@ public static class Tweens
 
     internal static void Advance()
     {
-        int count = Running.Count;
-        if (count == 0) return;
-        if (_snapshot.Length < count) _snapshot = new Tween[Math.Max(count, _snapshot.Length * 2)];
-        Running.CopyTo(_snapshot);
+        if (Running.Count == 0) return;
+        int count = Snapshot.Take(Running);
         for (int i = 0; i < count; i++)
         {
-            var t = _snapshot[i];
-            _snapshot[i] = null!;
+            var t = Snapshot.Release(i);
             t.Advance();
         }
         Running.RemoveAll(static t => !t.IsActive);
@@ -85,6 +76,6 @@ public static class Tweens
     internal static void Reset()
     {
         Running.Clear();
-        Array.Clear(_snapshot);
+        Snapshot.Clear();
     }
 }
