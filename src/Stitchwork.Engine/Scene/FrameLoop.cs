@@ -23,7 +23,7 @@ public static class FrameLoop
     private static readonly List<Component> Awakened = new();
     private static readonly List<SceneObject> DestroyQueue = new();
     private static readonly List<Component> ComponentDestroyQueue = new();
-    private static Component[] _snapshot = new Component[64];
+    private static readonly SnapshotBuffer<Component> Snapshot = new();
     private static bool _needsCompaction;
 
     /// <summary>Steps run on scaled time at the physics step length, before the first-frame calls.</summary>
@@ -155,13 +155,10 @@ public static class FrameLoop
 
     private static void RunHook(List<Component> list, Hooks hook)
     {
-        int count = list.Count;
-        if (_snapshot.Length < count) _snapshot = new Component[Math.Max(count, _snapshot.Length * 2)];
-        list.CopyTo(_snapshot);
+        int count = Snapshot.Take(list);
         for (int i = 0; i < count; i++)
         {
-            var c = _snapshot[i];
-            _snapshot[i] = null!;
+            var c = Snapshot.Release(i);
             if (!c.Live || !c.Started || c.IsDestroyed) continue;
             try
             {
@@ -248,7 +245,7 @@ public static class FrameLoop
         Awakened.Clear();
         DestroyQueue.Clear();
         ComponentDestroyQueue.Clear();
-        Array.Clear(_snapshot);
+        Snapshot.Clear();
         PhysicsStep = null;
         _physicsDebt = 0;
         _needsCompaction = false;

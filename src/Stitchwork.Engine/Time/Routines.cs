@@ -7,7 +7,7 @@ namespace Stitchwork.Engine;
 internal static class Routines
 {
     private static readonly List<Routine> All = new();
-    private static Routine[] _snapshot = new Routine[64];
+    private static readonly SnapshotBuffer<Routine> Snapshot = new();
     private static readonly Dictionary<(Type, string), MethodInfo> NamedCalls = new();
 
     public static Routine Start(Component owner, IEnumerator body)
@@ -60,13 +60,10 @@ internal static class Routines
 
     private static void Resume(bool endOfFrame)
     {
-        int count = All.Count;
-        if (_snapshot.Length < count) _snapshot = new Routine[Math.Max(count, _snapshot.Length * 2)];
-        All.CopyTo(_snapshot);
+        int count = Snapshot.Take(All);
         for (int i = 0; i < count; i++)
         {
-            var r = _snapshot[i];
-            _snapshot[i] = null!;
+            var r = Snapshot.Release(i);
             if (r.IsFinished) continue;
             if (r.Owner.IsDestroyed || !r.Owner.SceneObject.ActiveInHierarchy) { r.Stop(); continue; }
             bool ready = endOfFrame ? r.Wait is WaitForEndOfFrame && Clock.FrameCount >= r.EndOfFrameDue : r.Wait is not WaitForEndOfFrame && r.ReadyForTimedStep();
@@ -78,7 +75,7 @@ internal static class Routines
     public static void Reset()
     {
         All.Clear();
-        Array.Clear(_snapshot);
+        Snapshot.Clear();
         InEndOfFrame = false;
     }
 
