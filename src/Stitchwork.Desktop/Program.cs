@@ -9,6 +9,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTimes.Mark("runtime to Main");
         var options = DesktopOptions.Parse(args, out string error);
         if (options is null)
         {
@@ -42,6 +43,7 @@ public static class Program
         Analytics.Service = analytics as IAnalytics ?? new NoAnalytics();
         if (options.DemoScene || options.BenchDraw) DemoScene.Build();
         else if (!StartGame()) return 1;
+        StartupTimes.Mark("content");
         if (options.BenchDraw) return DrawBench.Run();
         return window.Run(audio) ? 0 : 1;
     }

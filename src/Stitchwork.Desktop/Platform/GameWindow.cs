@@ -32,6 +32,7 @@ public sealed class GameWindow : IDisposable
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Stitchwork");
+        StartupTimes.Mark("window");
         Raylib.SetWindowMinSize(DesktopOptions.MinimumSize, DesktopOptions.MinimumSize);
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -40,6 +41,7 @@ public sealed class GameWindow : IDisposable
         if (options.Stats) (_intervals, _work) = (new FrameTimes(), new FrameTimes());
         if (!Raylib.IsWindowReady()) return;
         _renderer.Load();
+        StartupTimes.Mark("renderer");
     }
 
     public bool IsReady => Raylib.IsWindowReady();
@@ -69,6 +71,7 @@ public sealed class GameWindow : IDisposable
             double work = Stopwatch.GetElapsedTime(start).TotalSeconds;
             if (last && _options.ScreenshotPath is { } path) screenshotWritten = Screenshot.Write(path);
             Raylib.EndDrawing();
+            if (frame == 1) StartupTimes.Mark("first frame");
             long end = Stopwatch.GetTimestamp();
             FrameLoop.EndFrame();
             work += Stopwatch.GetElapsedTime(end).TotalSeconds;
@@ -91,6 +94,7 @@ public sealed class GameWindow : IDisposable
         FrameLoop.ApplicationQuit();
         if (_intervals is not null && _work is not null)
         {
+            Console.Out.WriteLine(StartupTimes.Summary());
             Console.Out.WriteLine(_intervals.Summary("frame interval"));
             Console.Out.WriteLine(_work.Summary("frame work (update, draw calls, end of frame)"));
         }

@@ -16,10 +16,8 @@ public sealed class ParticlePainter : IDisposable
     public void Load()
     {
         var image = Raylib.GenImageGradientRadial(64, 64, 0.15f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
-        _dot = Raylib.LoadTextureFromImage(image);
+        _dot = MipmappedTexture.Upload(ref image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref _dot);
-        Raylib.SetTextureFilter(_dot, TextureFilter.Trilinear);
     }
 
     /// <param name="cameraRight">The camera's right, in Raylib's space.</param>

@@ -36,14 +36,14 @@ public sealed class Textures : IDisposable
             Log.Warning($"The texture '{name}' was not found{(path is null ? "" : $" at {path}")}; it is drawn untextured.");
             return null;
         }
-        var texture = Raylib.LoadTexture(path);
-        if (!Raylib.IsTextureValid(texture))
+        var image = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(image))
         {
             Log.Warning($"The texture file {path} could not be read; it is drawn untextured.");
             return null;
         }
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var texture = MipmappedTexture.Upload(ref image);
+        Raylib.UnloadImage(image);
         return texture;
     }
 

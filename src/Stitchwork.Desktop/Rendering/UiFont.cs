@@ -12,6 +12,8 @@ public sealed unsafe class UiFont : IGlyphAdvance, IDisposable
 {
     public const string DejaVuSans = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     private const int AtlasSize = 96;
+    /// <summary>Empty pixels around each glyph in the atlas, so mip levels do not bleed neighbours together.</summary>
+    private const int GlyphPadding = 4;
     private bool _own;
 
     public Font Font { get; private set; }
@@ -21,26 +23,41 @@ public sealed unsafe class UiFont : IGlyphAdvance, IDisposable
 
     public void Load(string path = DejaVuSans)
     {
-        if (File.Exists(path))
+        if (File.Exists(path) && LoadTypeface(File.ReadAllBytes(path)) is { } font)
         {
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
-            {
-                var texture = font.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
-                font.Texture = texture;
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                Font = font;
-                _own = true;
-                Spacing = 0f;
-                return;
-            }
+            Font = font;
+            _own = true;
+            Spacing = 0f;
+            return;
         }
         Log.Line($"The font {path} is not available; the UI uses Raylib's built-in font.");
         Font = Raylib.GetFontDefault();
         _own = false;
         Spacing = 0.1f;
+    }
+
+    /// <summary>The glyphs rendered into one atlas whose mip chain is built on the CPU; null when the file holds no usable font.</summary>
+    private static Font? LoadTypeface(byte[] file)
+    {
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, AtlasSize, points, codepoints.Length, FontType.Default);
+        if (glyphs is null) return null;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        var texture = MipmappedTexture.Upload(ref atlas);
+        Raylib.UnloadImage(atlas);
+        return new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
     }
 
     /// <summary>Printable ASCII, Latin-1 and the few typographic marks designers reach for.</summary>
