@@ -17,6 +17,7 @@ public abstract class EngineTest : IDisposable
     protected EngineTest()
     {
         EngineState.Reset();
+        DesignerTypes.Register(typeof(EngineTest).Assembly); // the fixtures' designer data names this assembly's classes
         Log.Sink = LogSink;
         Host = new HeadlessHost();
     }

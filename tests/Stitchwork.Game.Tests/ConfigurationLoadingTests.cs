@@ -1,7 +1,22 @@
+using System.Numerics;
+
 namespace Stitchwork.Game.Tests;
 
 public sealed class ConfigurationLoadingTests : GameTest
 {
+    /// <summary>A test's own class that shares its name with the engine's button.</summary>
+    public sealed class Button : Behaviour
+    {
+    }
+
+    [Fact]
+    public void Designer_data_names_only_the_engines_and_the_games_classes()
+    {
+        var template = AssetDatabase.Load<SceneObject>("templates/ui-button")!;
+        Assert.Equal(new Vector4(0.85f, 0.82f, 0.8f, 1f), template.GetComponent<Engine.Button>()!.PressedTint);
+        Assert.Null(template.GetComponent<Button>());
+    }
+
     [Fact]
     public void The_shipped_configuration_assets_load()
     {

@@ -21,6 +21,7 @@ public abstract class GameTest : IDisposable
     protected GameTest()
     {
         EngineState.Reset();
+        GameBoot.RegisterDesignerTypes();
         Log.Sink = LogSink;
         Host = new HeadlessHost();
         DataFolder = Path.Combine(Path.GetTempPath(), "stitchwork-test-" + Guid.NewGuid().ToString("N"));
