@@ -106,6 +106,19 @@ public sealed class FrameOrderTests : EngineTest
     }
 
     [Fact]
+    public void A_routine_yielding_what_is_no_wait_warns_once_naming_its_owner_and_the_value_and_stops()
+    {
+        var t = new SceneObject("timer").AddComponent<Tracer>();
+        var r = t.StartRoutine(Steps("x", 0.5f));
+        Host.Step(3);
+        Assert.True(r.IsFinished);
+        Assert.DoesNotContain("x.after", Trace);
+        var warning = Assert.Single(LogSink.Warnings);
+        Assert.Contains("Tracer on 'timer'", warning);
+        Assert.Contains("Single", warning);
+    }
+
+    [Fact]
     public void Nested_routines_run_inside_their_parent_and_a_parent_can_wait_for_another_routine()
     {
         var t = new SceneObject("t").AddComponent<Tracer>();

@@ -6,7 +6,8 @@ namespace Stitchwork.Engine;
 /// A timed routine owned by a component. Its body yields waits: null for one frame,
 /// <see cref="WaitForEndOfFrame"/>, <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsUnscaled"/>,
 /// <see cref="WaitUntil"/>, another <see cref="Routine"/> (wait for it to finish) or an
-/// <see cref="IEnumerator"/> (run it as a nested routine and go on when it ends).
+/// <see cref="IEnumerator"/> (run it as a nested routine and go on when it ends). Anything else
+/// stops the routine with a warning.
 /// </summary>
 public sealed class Routine
 {
@@ -63,6 +64,13 @@ public sealed class Routine
                 Bodies.Push(nested);
                 continue;
             }
+            if (!IsKnownWait(wait))
+            {
+                // A wait the scheduler cannot end would park the routine for ever, unseen.
+                Log.Warning($"Routine of {Owner.GetType().Name} on '{Owner.SceneObject.Name}' yielded a {wait!.GetType().Name}, which is no wait; the routine stops.");
+                Stop();
+                return false;
+            }
             Wait = wait;
             WaitFrame = Clock.FrameCount;
             // An end-of-frame wait made during the end of a frame belongs to the next frame.
@@ -77,6 +85,9 @@ public sealed class Routine
         }
         return false;
     }
+
+    private static bool IsKnownWait(object? wait) =>
+        wait is null or WaitForEndOfFrame or WaitForSeconds or WaitForSecondsUnscaled or WaitUntil or Routine;
 
     /// <summary>Whether the current wait is over, checked at the routine step of a frame.</summary>
     internal bool ReadyForTimedStep()
