@@ -58,7 +58,7 @@ public sealed class CollectionsExtensionsTests : GameTest
     {
         var three = new List<string> { "a", "b", "c" };
         var e = Assert.Throws<ArgumentException>(() => three.RandomElementsDistinct(4));
-        Assert.StartsWith("Lista [3] nie ma wystarczająco elementów aby wylosować 4", e.Message);
+        Assert.Equal("Lista [3] nie ma wystarczająco elementów aby wylosować 4", e.Message);
         Assert.Equal(new[] { "a", "b", "c" }, three);
     }
 
@@ -73,6 +73,22 @@ public sealed class CollectionsExtensionsTests : GameTest
         Assert.Equal("lista excludowanych elementów za duża, możliwa nieśkończona pętla", e.Message);
 
         for (int i = 0; i < 50; i++) Assert.NotEqual("c", table.RandomElementLimited(2));
+    }
+
+    public static TheoryData<string, Action> NothingToDrawFrom => new()
+    {
+        { "RandomOtherElement", () => { int last = -1; new List<int>().RandomOtherElement(ref last); } },
+        { "RandomElementLimited", () => new[] { 1, 2 }.RandomElementLimited(0) },
+        { "RandomElementLimited", () => new[] { 1, 2 }.RandomElementLimited(3) },
+    };
+
+    /// <summary>An empty table once looped for ever and a limit of 0 quietly gave the first element.</summary>
+    [Theory]
+    [MemberData(nameof(NothingToDrawFrom))]
+    public void A_pick_with_nothing_to_draw_from_refuses_with_a_message_naming_the_operation(string operation, Action pick)
+    {
+        var e = Assert.Throws<ArgumentException>(pick);
+        Assert.StartsWith(operation + ":", e.Message);
     }
 
     [Fact]

@@ -2,7 +2,8 @@ namespace Stitchwork.Game;
 
 /// <summary>
 /// Random picks over arrays and lists, all drawn from the engine's one generator <see cref="Rng"/>.
-/// An empty collection fails at the index read, as any out-of-range read does.
+/// An empty collection fails at the index read, as any out-of-range read does; the rejection loops
+/// and the limited pick refuse what they could not draw from with an <see cref="ArgumentException"/>.
 /// </summary>
 public static class CollectionsExtensions
 {
@@ -28,8 +29,13 @@ public static class CollectionsExtensions
         return x;
     }
 
-    /// <summary>One of the first <paramref name="maxElement"/> elements.</summary>
-    public static T RandomElementLimited<T>(this T[] table, int maxElement) => table[Draw(maxElement)];
+    /// <summary>One of the first <paramref name="maxElement"/> elements, from 1 to the table's length.</summary>
+    public static T RandomElementLimited<T>(this T[] table, int maxElement)
+    {
+        if (maxElement < 1 || maxElement > table.Length)
+            throw new ArgumentException($"RandomElementLimited: maxElement is {maxElement}; expected 1 to the table's length, {table.Length}.", nameof(maxElement));
+        return table[Draw(maxElement)];
+    }
 
     /// <summary>
     /// A random element whose index differs from <paramref name="excludedIndex"/>, which then holds
@@ -38,6 +44,8 @@ public static class CollectionsExtensions
     /// </summary>
     public static T RandomOtherElement<T>(this IList<T> table, ref int excludedIndex)
     {
+        // With nothing to draw the rejection loop below would never end.
+        if (table.Count == 0) throw new ArgumentException("RandomOtherElement: the table is empty; expected at least one element.", nameof(table));
         if (table.Count == 1) return table[0];
         int i;
         do i = Draw(table.Count);
@@ -54,7 +62,8 @@ public static class CollectionsExtensions
     {
         int n = table.Count;
         if (n < elementsToRandom)
-            throw new ArgumentException($"Lista [{n}] nie ma wystarczająco elementów aby wylosować {elementsToRandom}", nameof(elementsToRandom));
+            // The message is the whole text: a parameter name would append " (Parameter ...)" to it.
+            throw new ArgumentException($"Lista [{n}] nie ma wystarczająco elementów aby wylosować {elementsToRandom}");
         var result = new List<T>(Math.Max(elementsToRandom, 0));
         if (elementsToRandom != n) table.Shuffle();
         for (int i = 0; i < elementsToRandom; i++) result.Add(table[i]);
