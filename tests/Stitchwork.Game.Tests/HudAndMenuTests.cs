@@ -146,6 +146,28 @@ public sealed class WorldToUIPanelTests : GameTest
         Host.Step();
         Assert.Equal(new Vector2(0, 40), rect.AnchoredPosition);
     }
+
+    /// <summary>The screen's centre was once taken at the first frame only, so after F11 a label sat off its point.</summary>
+    [Fact]
+    public void After_the_window_is_resized_the_element_still_sits_on_its_point()
+    {
+        new SceneObject("Camera").AddComponent<Camera>();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var tag = new SceneObject("Tag");
+        tag.Transform.SetParent(canvas.Transform);
+        var rect = tag.AddComponent<RectTransform>();
+        var follower = new SceneObject("Follower").AddComponent<WorldToUIPanel>();
+        follower.UiPanel = rect;
+        var target = new SceneObject("Target");
+        target.Transform.Position = new Vector3(0, 0, 10);
+        Host.Step();
+        follower.Show(true, target);
+
+        (Screen.Width, Screen.Height) = (1280, 800);
+        Host.Step();
+        Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
+    }
 }
 
 public sealed class CoinIconQueryTests : GameTest

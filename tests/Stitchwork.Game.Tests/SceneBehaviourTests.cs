@@ -145,6 +145,21 @@ public sealed class LifetimeTests : GameTest
         Assert.True(o.IsDestroyed);
     }
 
+    /// <summary>Without a particle system the object once logged an exception and stayed for the rest of the run.</summary>
+    [Fact]
+    public void With_the_particle_flag_and_no_particle_system_the_object_goes_after_its_delay_with_one_warning()
+    {
+        var o = new SceneObject("Effect");
+        o.SetActive(false);
+        o.AddComponent<DestroyGO>().Particle = true;
+        o.SetActive(true);
+        Host.StepSeconds(0.95f);
+        Assert.False(o.IsDestroyed);
+        Host.StepSeconds(0.1f);
+        Assert.True(o.IsDestroyed);
+        Assert.Contains("'Effect'", Assert.Single(LogSink.Warnings));
+    }
+
     [Fact]
     public void WithParticleTheEffectStopsEmittingAfterOneSecondAndGoesAfterTwo()
     {

@@ -16,7 +16,14 @@ public sealed class DestroyGO : Behaviour
 
     public void DestroyParticle()
     {
-        _particle!.Stop();
+        if (_particle is null)
+        {
+            // Nothing to let die out: the object goes now rather than staying for good.
+            Log.Warning($"DestroyGO on '{SceneObject.Name}': Particle is set but the object has no ParticleSystem; destroying it without a fade.");
+            DestroyGONow();
+            return;
+        }
+        _particle.Stop();
         ScheduleCall(nameof(DestroyGONow), time);
     }
 }

@@ -11,18 +11,14 @@ public sealed class WorldToUIPanel : Behaviour
     public TextLabel? Content;
     public bool updatePos;
     [Hidden] public Vector3 currentScreenPos;
+    /// <summary>Half the screen's size in pixels at the last placement.</summary>
     [Hidden] public float halfWidth;
     [Hidden] public float halfHeight;
 
     private SceneObject? _worldObject;
     private Camera? _cam;
 
-    protected override void Start()
-    {
-        _cam = Camera.Main;
-        halfWidth = Screen.Width * 0.5f;
-        halfHeight = Screen.Height * 0.5f;
-    }
+    protected override void Start() => _cam = Camera.Main;
 
     public void Show(bool show, SceneObject target)
     {
@@ -46,9 +42,12 @@ public sealed class WorldToUIPanel : Behaviour
     }
 
     // The canvas is laid out in its own units (pixels over its scale factor), so the pixel offset
-    // from the screen's centre is divided by that factor.
+    // from the screen's centre is divided by that factor. The centre is taken at every placement:
+    // the window can be resized or go fullscreen while the element follows its point.
     private void Place(Vector3 world)
     {
+        halfWidth = Screen.Width * 0.5f;
+        halfHeight = Screen.Height * 0.5f;
         currentScreenPos = _cam!.WorldToScreenPoint(world);
         float pixelsPerUnit = UiPanel!.Canvas?.ScaleFactor ?? 1f;
         UiPanel.AnchoredPosition = Offset + new Vector2(currentScreenPos.X - halfWidth, currentScreenPos.Y - halfHeight) / pixelsPerUnit;
