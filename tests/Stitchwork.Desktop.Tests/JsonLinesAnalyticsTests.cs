@@ -3,7 +3,7 @@ using Stitchwork.Engine;
 
 namespace Stitchwork.Desktop.Tests;
 
-[Collection(LogCollection.Name)]
+[Collection(EngineStateCollection.Name)]
 public sealed class JsonLinesAnalyticsTests : IDisposable
 {
     private static readonly DateTimeOffset Noon = new(2026, 12, 22, 12, 0, 0, TimeSpan.Zero);

@@ -7,7 +7,7 @@ namespace Stitchwork.Desktop.Tests;
 /// Each mesh lands in the right passes: drawn once lit, its silhouette only when asked for, its
 /// shadow only when opaque. A mesh in two lit passes would be drawn twice; one left out, never.
 /// </summary>
-[Collection("Engine state")]
+[Collection(EngineStateCollection.Name)]
 public sealed class MeshPassTests : IDisposable
 {
     public MeshPassTests() => EngineState.Reset();

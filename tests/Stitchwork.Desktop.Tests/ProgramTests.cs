@@ -1,6 +1,6 @@
 namespace Stitchwork.Desktop.Tests;
 
-[Collection(LogCollection.Name)]
+[Collection(EngineStateCollection.Name)]
 public sealed class ProgramTests
 {
     [Theory]

@@ -4,7 +4,7 @@ using Stitchwork.Engine;
 namespace Stitchwork.Desktop.Tests;
 
 /// <summary>What the window draws must land where the engine's camera says it does, or clicks miss what the player sees.</summary>
-[Collection("Engine state")]
+[Collection(EngineStateCollection.Name)]
 public sealed class RaylibSpaceTests : IDisposable
 {
     public RaylibSpaceTests() => EngineState.Reset();

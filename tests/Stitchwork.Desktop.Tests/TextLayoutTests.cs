@@ -3,7 +3,7 @@ using Stitchwork.Engine;
 
 namespace Stitchwork.Desktop.Tests;
 
-[Collection("Engine state")]
+[Collection(EngineStateCollection.Name)]
 public sealed class TextLayoutTests : IDisposable
 {
     /// <summary>Every glyph half as wide as the size: at size 10, five pixels each.</summary>
