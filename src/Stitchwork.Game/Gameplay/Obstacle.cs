@@ -34,12 +34,16 @@ public sealed class Obstacle : Behaviour
         TriggerCollider.Size * 0.5f,
         TriggerCollider.Transform.Rotation);
 
-    /// <summary>Cuts the finished threads in the zone; only finished threads have an active collider.</summary>
+    /// <summary>
+    /// Cuts the finished threads in the zone; only finished threads have an active collider. A
+    /// collider on the "Thread" layer that belongs to no thread is passed over, so that the rest of
+    /// the loop close still runs.
+    /// </summary>
     public void CheckRange()
     {
         var zone = Zone;
         int count = Physics.OverlapBox(zone.Center, zone.HalfExtents, zone.Rotation, _collidersBuffer, _threadMask);
         for (int i = 0; i < count; i++)
-            _collidersBuffer[i].GetComponentInParent<ThreadController>()!.CutThread();
+            _collidersBuffer[i].GetComponentInParent<ThreadController>()?.CutThread();
     }
 }

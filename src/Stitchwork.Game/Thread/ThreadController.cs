@@ -112,10 +112,12 @@ public sealed class ThreadController : Behaviour
     /// <summary>
     /// Cuts this thread: it is marked cut, a loose end falls from each of its holes, the cut effect
     /// bursts in the middle of the stitch, and the thread goes at the end of the frame. The flag stays
-    /// readable through the level's lists afterwards.
+    /// readable through the level's lists afterwards. A thread is cut once: a stitch lying across two
+    /// cutters' zones still leaves two ropes and one effect.
     /// </summary>
     public void CutThread()
     {
+        if (IsCut) return;
         IsCut = true;
         var assets = AssetsConfiguration.instance;
         var parent = Transform.Parent;

@@ -11,6 +11,8 @@ namespace Stitchwork.Game;
 public sealed class ThreadCutController : Behaviour
 {
     private const float HandleLength = 0.1f;
+    /// <summary>How far above a surface point the floor is looked for.</summary>
+    private const float FloorSearchHeight = 5f;
 
     /// <summary>Radius of one body; consecutive bodies lie one diameter apart.</summary>
     public float BodyRadius;
@@ -26,12 +28,13 @@ public sealed class ThreadCutController : Behaviour
     /// <summary>
     /// Lays the rope over the cut stitch between its surface points 1 and 2: from point 1 toward
     /// point 2 when <paramref name="fromStart"/>, else from point 2 toward point 1, and wakes as many
-    /// bodies as cover half of the stitch's length on the ground.
+    /// bodies as cover half of the stitch's length on the ground. A stitch sewn under the cloth has
+    /// its points inside the table: the rope is then laid just on the table, so that it rests there.
     /// </summary>
     public void Setup(bool fromStart, List<ThreadController.ThreadPoint> threadPoints)
     {
-        var a = threadPoints[1].Position;
-        var b = threadPoints[2].Position;
+        var a = AboveFloor(threadPoints[1].Position);
+        var b = AboveFloor(threadPoints[2].Position);
         var along = b.noY() - a.noY();
         float length = along.Length();
         // Points stacked straight above each other give no heading (and no bodies): keep the template's.
@@ -41,6 +44,14 @@ public sealed class ThreadCutController : Behaviour
         _bodiesUsed = BodyCount(length, BodyRadius, Bodies.Length);
         for (int i = 0; i < _bodiesUsed; i++) Bodies[i].SceneObject.SetActive(true);
         for (int i = 2; i < _bodiesUsed; i++) Spline.AddNode(Vector3.Zero, Vector3.Zero);
+    }
+
+    /// <summary><paramref name="point"/>, or when it lies inside the floor, the spot where a body rests on the floor above it.</summary>
+    private Vector3 AboveFloor(Vector3 point)
+    {
+        var ray = new Ray(point + Vector3.UnitY * FloorSearchHeight, -Vector3.UnitY);
+        if (!Physics.Raycast(ray, out var hit, 2f * FloorSearchHeight, LayerMask.GetMask(Layers.FLOOR)) || point.Y >= hit.Point.Y) return point;
+        return point with { Y = hit.Point.Y + BodyRadius };
     }
 
     /// <summary>Bodies for a rope over half of a stitch <paramref name="stitchLength"/> long: body diameters, rounded up, at most <paramref name="available"/>.</summary>

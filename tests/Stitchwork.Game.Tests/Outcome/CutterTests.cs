@@ -44,6 +44,43 @@ public sealed class CutterTests : GameTest
     }
 
     [Fact]
+    public void A_collider_on_the_thread_layer_that_belongs_to_no_thread_is_passed_over_and_the_close_still_loses()
+    {
+        var level = Triangle();
+        CutterOnBC(level);
+        var stray = new SceneObject("Stray", level.Scene) { Layer = Layers.THREAD_INT };
+        stray.Transform.SetParent(level.Transform, keepWorldPlacement: false);
+        stray.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
+        stray.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
+        _world.Play(level);
+
+        _world.SewLoop("A", "B", "C");
+
+        Assert.Single(_world.Cut());
+        Assert.Equal(2, _world.Ropes().Count);
+        Assert.Equal(GameState.GameOverLose, _world.State);
+    }
+
+    [Fact]
+    public void A_stitch_across_two_cutters_is_cut_once_into_two_ropes_with_one_effect()
+    {
+        var level = Triangle();
+        CutterKit.AddCutter(level, new Vector3(-0.5f, 0f, -1.2f), new Vector3(0.4f, 1f, 0.6f));
+        CutterKit.AddCutter(level, new Vector3(0.5f, 0f, -0.8f), new Vector3(0.4f, 1f, 0.6f));
+        _world.Play(level);
+
+        _world.SewLoop("A", "B", "C");
+
+        Assert.Single(_world.Cut());
+        Assert.Equal(2, _world.Ropes().Count);
+        int effects = 0;
+        for (int i = 0; i < Scene.Active.RootCount; i++)
+            if (Scene.Active.GetRoot(i).Name.StartsWith("CutEffect", StringComparison.Ordinal)) effects++;
+        Assert.Equal(1, effects);
+        Assert.Equal(GameState.GameOverLose, _world.State);
+    }
+
+    [Fact]
     public void A_thread_in_the_zone_while_its_run_is_open_is_cut_only_when_the_loop_closes()
     {
         var level = Triangle();

@@ -16,7 +16,9 @@ public sealed class RopeTests : GameTest
     }
 
     /// <summary>A finished stitch from a hole at <paramref name="start"/> to one at <paramref name="end"/>, both surface points above their holes.</summary>
-    private ThreadController Stitch(Vector3 start, Vector3 end)
+    private ThreadController Stitch(Vector3 start, Vector3 end) => Stitch(start, end, Surface);
+
+    private ThreadController Stitch(Vector3 start, Vector3 end, Vector3 surface)
     {
         var thread = SceneObject.Instantiate(_world.Assets.ThreadTemplate!, _level.Transform);
         var from = new SceneObject("From", Scene.Active).Transform;
@@ -24,8 +26,8 @@ public sealed class RopeTests : GameTest
         var to = new SceneObject("To", Scene.Active).Transform;
         to.Position = end;
         thread.AddNewPoint(from, Vector3.Zero, false);
-        thread.AddNewPoint(from, Surface, false);
-        thread.AddNewPoint(to, Surface, false);
+        thread.AddNewPoint(from, surface, false);
+        thread.AddNewPoint(to, surface, false);
         thread.AddNewPoint(to, Vector3.Zero, true);
         return thread;
     }
@@ -81,11 +83,13 @@ public sealed class RopeTests : GameTest
         Assert.Equal(2, _level.GetComponentsInChildren<ThreadCutController>().Count);
     }
 
-    [Fact]
-    public void The_loose_ends_fall_to_the_table_and_the_curve_keeps_on_their_bodies()
+    [Theory]
+    [InlineData(0.6f, 0.1f)]
+    [InlineData(0.05f, -0.1f)] // sewn under the cloth: the surface points lie inside the table
+    public void The_loose_ends_fall_to_the_table_rest_on_it_and_the_curve_keeps_on_their_bodies(float holeHeight, float surface)
     {
         CutterKit.Equip(_world.Assets);
-        var thread = Stitch(new Vector3(-2f, 0.6f, 0f), new Vector3(2f, 0.6f, 0f));
+        var thread = Stitch(new Vector3(-2f, holeHeight, 0f), new Vector3(2f, holeHeight, 0f), Vector3.UnitY * surface);
         thread.CutThread();
         Host.StepSeconds(2f);
 
@@ -93,6 +97,9 @@ public sealed class RopeTests : GameTest
         {
             var last = rope.Bodies[3];
             Assert.InRange(last.Transform.Position.Y, 0f, 0.4f);
+            // Half the stitch, from its own hole, and no further: the rope lies on the table.
+            float reach = MathF.Abs(last.Transform.Position.X - rope.Bodies[0].Transform.Position.X);
+            Assert.InRange(reach, 1f, 2.05f);
             Assert.Equal(last.Transform.LocalPosition, rope.Spline.GetNode(3).Position);
             var towardLast = Vector3.Normalize(last.Transform.LocalPosition - rope.Bodies[2].Transform.LocalPosition);
             Near(last.Transform.LocalPosition + 0.1f * towardLast, rope.Spline.GetNode(3).Direction);

@@ -67,5 +67,42 @@ public sealed class ShippedCutterLevelsTests : GameTest
         Assert.Equal(outcome == GameState.GameOverLose, manager.AllThreads.Exists(t => t.IsCut));
     }
 
+    [Fact]
+    public void The_rope_template_has_bodies_enough_for_the_longest_stitch_any_listed_level_lets_a_cutter_cut()
+    {
+        SewingWorld.MakeTable();
+        var rope = AssetsConfiguration.instance.ThreadCutTemplate!;
+        var needs = new List<string>();
+        int most = 0;
+        foreach (var template in LevelsConfiguration.instance.AllLevels)
+        {
+            var level = SceneObject.Instantiate(template);
+            var zones = level.GetComponentsInChildren<Obstacle>().ConvertAll(o => o.Zone);
+            var holes = level.AllHoles;
+            for (int i = 0; i < holes.Length; i++)
+                for (int j = i + 1; j < holes.Length; j++)
+                {
+                    Hole a = holes[i], b = holes[j];
+                    if (!zones.Exists(z => z.Overlaps(StitchCollider(a, b)))) continue;
+                    var along = b.Transform.Position - a.Transform.Position;
+                    int bodies = ThreadCutController.BodyCount(new Vector2(along.X, along.Z).Length(), rope.BodyRadius, int.MaxValue);
+                    most = Math.Max(most, bodies);
+                    if (bodies > rope.Bodies.Length) needs.Add($"{template.Name} {a.Name}-{b.Name}: {bodies}");
+                }
+            SceneObject.DestroyImmediate(level.SceneObject);
+        }
+        Assert.True(needs.Count == 0, $"the rope has {rope.Bodies.Length} bodies; needed: {string.Join(", ", needs)}");
+        Assert.True(most > 0, "no listed level has a stitch a cutter can cut");
+    }
+
+    /// <summary>The collider a finished stitch between two holes carries, as the thread lays it.</summary>
+    private static OrientedBox StitchCollider(Hole from, Hole to)
+    {
+        var a = from.Transform.Position + 0.1f * Vector3.UnitY;
+        var b = to.Transform.Position + 0.1f * Vector3.UnitY;
+        var v = b - a;
+        return new OrientedBox((a + b) * 0.5f, new Vector3(0.05f, 0.05f, v.Length() * 0.5f), Transform.LookRotation(Vector3.Normalize(v), Vector3.UnitY));
+    }
+
     private static Vector3 Hole(LevelManager level, string name) => Array.Find(level.AllHoles, h => h.Name == name)!.Transform.Position;
 }
