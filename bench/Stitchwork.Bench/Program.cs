@@ -10,6 +10,7 @@ public static class Program
         ["game"] = GameBenchmarks.Run,
         ["outcome"] = OutcomeBenchmarks.Run,
         ["physics"] = PhysicsBenchmarks.Run,
+        ["planner"] = PlannerBenchmarks.Run,
         ["sewing"] = SewingBenchmarks.Run,
         ["spine"] = SpineBenchmarks.Run,
         ["ui"] = UIBenchmarks.Run,

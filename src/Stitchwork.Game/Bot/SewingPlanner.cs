@@ -6,7 +6,8 @@ namespace Stitchwork.Game;
 /// Plans how to sew a level: loops of free holes, in order, that use every hole, join all cloth
 /// pieces and keep every stitch clear of the cutters' zones. The tip travels in straight lines from
 /// hole to hole, so a plan never lets it pass over a hole it must not pick on the way (a free hole
-/// outside the run, or the run's first hole before the loop is meant to close).
+/// outside the run, or the run's first hole before the loop is meant to close). A level that has
+/// no plan is explained by the first rule it breaks.
 /// </summary>
 public sealed class SewingPlanner
 {
@@ -19,9 +20,10 @@ public sealed class SewingPlanner
     /// <summary>A stitch keeps this far from a cutter's zone: the thread bows a little and has a thickness.</summary>
     private const float CutterMargin = 0.25f;
 
-    /// <summary>Search steps before giving up on a level that has no plan.</summary>
+    /// <summary>Search steps (holes tried in a run) before giving up on a level that has no plan.</summary>
     private const int SearchBudget = 200_000;
 
+    private readonly LevelManager _level;
     private readonly Hole[] _holes;
     private readonly Vector2[] _at;
     private readonly float[] _reach;
@@ -29,27 +31,35 @@ public sealed class SewingPlanner
     private readonly int[] _rank;
     private readonly int _pieceCount;
     private readonly IReadOnlyList<OrientedBox> _cutters;
+    /// <summary>Per hole, the other holes it may be stitched to (no cutter in the way), nearest first.</summary>
+    private readonly int[][] _partners;
+    private readonly bool[] _free;
+    private readonly bool[] _inRun;
     private readonly List<Hole[]> _loops = new();
     private readonly List<int> _run = new();
     private int _steps;
 
     private SewingPlanner(LevelManager level, IReadOnlyList<OrientedBox> cutters)
     {
+        _level = level;
         _holes = level.AllHoles;
-        if (_holes.Length > 64) throw new InvalidOperationException($"{level.Name}: the planner sews at most 64 holes, the level has {_holes.Length}.");
         _cutters = cutters;
         _pieceCount = level.AllCloths.Length;
-        _at = new Vector2[_holes.Length];
-        _reach = new float[_holes.Length];
-        _piece = new int[_holes.Length];
-        _rank = new int[_holes.Length];
-        for (int i = 0; i < _holes.Length; i++)
+        int n = _holes.Length;
+        _at = new Vector2[n];
+        _reach = new float[n];
+        _piece = new int[n];
+        _rank = new int[n];
+        _free = new bool[n];
+        _inRun = new bool[n];
+        for (int i = 0; i < n; i++)
         {
             var hole = _holes[i];
             _at[i] = Flat(hole.Transform.Position);
             _reach[i] = (hole.GetComponent<SphereCollider>()?.WorldRadius ?? 0f) + LevelManager.HoleQueryRadius;
             _piece[i] = Array.IndexOf(level.AllCloths, hole.Cloth);
             _rank[i] = int.MaxValue;
+            _free[i] = !hole.IsTaken;
         }
         // The tutorial's hole order is the designers' own way through the level: try it first.
         var order = level.GetComponent<LevelTutorialHelper>()?.HolesOrder ?? [];
@@ -58,6 +68,17 @@ public sealed class SewingPlanner
             int i = Array.FindIndex(_holes, h => h.Transform == order[r]);
             if (i >= 0 && _rank[i] == int.MaxValue) _rank[i] = r;
         }
+        _partners = new int[n][];
+        var partners = new List<int>();
+        for (int i = 0; i < n; i++)
+        {
+            partners.Clear();
+            for (int j = 0; j < n; j++)
+                if (j != i && BlockingCutter(i, j) < 0) partners.Add(j);
+            int from = i;
+            partners.Sort((a, b) => Vector2.DistanceSquared(_at[from], _at[a]).CompareTo(Vector2.DistanceSquared(_at[from], _at[b])));
+            _partners[i] = partners.ToArray();
+        }
     }
 
     /// <summary>
@@ -65,77 +86,156 @@ public sealed class SewingPlanner
     /// already sewn count), the tip starting at <paramref name="tip"/>; null when there is none.
     /// </summary>
     public static List<Hole[]>? Plan(LevelManager level, Vector3 tip, IReadOnlyList<OrientedBox> cutters) =>
-        new SewingPlanner(level, cutters).Search(level, Flat(tip));
+        Plan(level, tip, cutters, out _);
 
-    private List<Hole[]>? Search(LevelManager level, Vector2 tip)
+    /// <summary>
+    /// As <see cref="Plan(LevelManager, Vector3, IReadOnlyList{OrientedBox})"/>; when there is no
+    /// plan, <paramref name="reason"/> names the rule the level breaks, for example "hole R3 can join
+    /// no loop" or "pieces A and B can only be joined through cutter 2's zone" (cutters counted from 1
+    /// in the order given).
+    /// </summary>
+    public static List<Hole[]>? Plan(LevelManager level, Vector3 tip, IReadOnlyList<OrientedBox> cutters, out string reason) =>
+        new SewingPlanner(level, cutters).Search(Flat(tip), out reason);
+
+    private List<Hole[]>? Search(Vector2 tip, out string reason)
     {
-        ulong free = 0;
-        for (int i = 0; i < _holes.Length; i++)
-            if (!_holes[i].IsTaken) free |= 1UL << i;
         var groups = new int[_pieceCount];
         for (int p = 0; p < _pieceCount; p++) groups[p] = p;
         for (int p = 0; p < _pieceCount; p++)
-            foreach (var other in level.AllCloths[p].ConnectedTo)
-                Join(groups, p, Array.IndexOf(level.AllCloths, other));
-        return NextLoop(free, groups, tip) ? _loops : null;
+            foreach (var other in _level.AllCloths[p].ConnectedTo)
+                Join(groups, p, Array.IndexOf(_level.AllCloths, other));
+        reason = BrokenRule(groups) ?? "";
+        if (reason.Length > 0) return null;
+        if (NextLoop(groups, tip)) return _loops;
+        reason = _steps > SearchBudget
+            ? $"no plan found within {SearchBudget} search steps"
+            : $"no order of loops of 2 to {MaxLoopLength} holes uses every hole and joins every piece without passing the tip over a free hole";
+        return null;
+    }
+
+    /// <summary>
+    /// The first rule that the free holes break, whatever the order of loops: each needs a partner it
+    /// can be stitched to, and the stitches left must be able to join every piece. Null when none is broken.
+    /// </summary>
+    private string? BrokenRule(int[] groups)
+    {
+        for (int i = 0; i < _holes.Length; i++)
+        {
+            if (!_free[i]) continue;
+            bool partnered = false;
+            foreach (int j in _partners[i])
+                if (_free[j])
+                {
+                    partnered = true;
+                    break;
+                }
+            if (!partnered) return $"hole {_holes[i].Name} can join no loop";
+        }
+
+        var reachable = (int[])groups.Clone();
+        for (int i = 0; i < _holes.Length; i++)
+        {
+            if (!_free[i]) continue;
+            foreach (int j in _partners[i])
+                if (_free[j]) Join(reachable, _piece[i], _piece[j]);
+        }
+        if (AllJoined(reachable)) return null;
+
+        // Some pieces stay apart: name two of them and what stands between them.
+        int stranded = -1;
+        for (int p = 1; p < _pieceCount && stranded < 0; p++)
+            if (Root(reachable, p) != Root(reachable, 0)) stranded = p;
+        for (int i = 0; i < _holes.Length; i++)
+        {
+            if (!_free[i] || _piece[i] < 0 || Root(reachable, _piece[i]) != Root(reachable, stranded)) continue;
+            for (int j = 0; j < _holes.Length; j++)
+            {
+                if (!_free[j] || _piece[j] < 0 || Root(reachable, _piece[j]) == Root(reachable, stranded)) continue;
+                int cutter = BlockingCutter(i, j);
+                if (cutter >= 0)
+                    return $"pieces {PieceName(_piece[j])} and {PieceName(_piece[i])} can only be joined through cutter {cutter + 1}'s zone";
+            }
+        }
+        return $"piece {PieceName(stranded)} can be joined to no other piece";
     }
 
     /// <summary>Starts a loop at each free hole the tip can reach cleanly, until the rest of the level works out.</summary>
-    private bool NextLoop(ulong free, int[] groups, Vector2 tip)
+    private bool NextLoop(int[] groups, Vector2 tip)
     {
-        if (free == 0) return AllJoined(groups);
-        if (ulong.PopCount(free) == 1 || ++_steps > SearchBudget) return false;
-        foreach (int first in Candidates(free, tip, -1))
+        int freeCount = 0;
+        foreach (bool free in _free) if (free) freeCount++;
+        if (freeCount == 0) return AllJoined(groups);
+        if (_steps > SearchBudget || BrokenRule(groups) is not null) return false;
+        foreach (int first in Candidates(tip, -1))
         {
-            if (!TravelClear(tip, _at[first], free & ~Bit(first))) continue;
-            _run.Add(first);
-            if (Extend(free, groups)) return true;
-            _run.RemoveAt(_run.Count - 1);
+            if (!TravelClear(tip, _at[first], first, -1)) continue;
+            Push(first);
+            if (Extend(groups)) return true;
+            Pop();
         }
         return false;
     }
 
     /// <summary>Lengthens the run by one hole, or closes it; longer loops are tried first.</summary>
-    private bool Extend(ulong free, int[] groups)
+    private bool Extend(int[] groups)
     {
+        if (++_steps > SearchBudget) return false;
         int first = _run[0], last = _run[^1], n = _run.Count;
-        ulong run = 0;
-        foreach (int i in _run) run |= Bit(i);
-        ulong others = free & ~run;
         if (n < MaxLoopLength)
         {
-            foreach (int next in Candidates(others, _at[last], _piece[last]))
+            foreach (int next in Candidates(_at[last], _piece[last]))
             {
                 // With two holes in the run, the tip over the first one would close the loop early.
-                ulong avoid = (others & ~Bit(next)) | (n >= 2 ? Bit(first) : 0);
-                if (!StitchClear(last, next) || !TravelClear(_at[last], _at[next], avoid)) continue;
-                _run.Add(next);
-                if (Extend(free, groups)) return true;
-                _run.RemoveAt(_run.Count - 1);
+                if (BlockingCutter(last, next) >= 0 || !TravelClear(_at[last], _at[next], next, n >= 2 ? first : -1)) continue;
+                Push(next);
+                if (Extend(groups)) return true;
+                Pop();
             }
         }
-        if (n < 2 || !StitchClear(last, first) || !TravelClear(_at[last], _at[first], others)) return false;
+        if (n < 2 || BlockingCutter(last, first) >= 0 || !TravelClear(_at[last], _at[first], first, -1)) return false;
 
         var joined = (int[])groups.Clone();
         // The closing stitch joins nothing of its own: only consecutive holes of the run do.
         for (int i = 1; i < n; i++) Join(joined, _piece[_run[i - 1]], _piece[_run[i]]);
         var loop = new Hole[n];
-        for (int i = 0; i < n; i++) loop[i] = _holes[_run[i]];
+        var held = _run.ToArray();
+        for (int i = 0; i < n; i++)
+        {
+            loop[i] = _holes[held[i]];
+            _free[held[i]] = false;
+            _inRun[held[i]] = false;
+        }
         _loops.Add(loop);
-        var held = new List<int>(_run);
         _run.Clear();
-        if (NextLoop(others, joined, _at[first])) return true;
+        if (NextLoop(joined, _at[first])) return true;
+        foreach (int i in held)
+        {
+            _free[i] = true;
+            _inRun[i] = true;
+        }
         _run.AddRange(held);
         _loops.RemoveAt(_loops.Count - 1);
         return false;
     }
 
-    /// <summary>The holes of <paramref name="set"/> in the order worth trying: the tutorial's order, then another piece than the last hole's, then the nearest.</summary>
-    private List<int> Candidates(ulong set, Vector2 from, int lastPiece)
+    private void Push(int hole)
+    {
+        _run.Add(hole);
+        _inRun[hole] = true;
+    }
+
+    private void Pop()
+    {
+        _inRun[_run[^1]] = false;
+        _run.RemoveAt(_run.Count - 1);
+    }
+
+    /// <summary>The free holes outside the run in the order worth trying: the tutorial's order, then another piece than the last hole's, then the nearest.</summary>
+    private List<int> Candidates(Vector2 from, int lastPiece)
     {
         var list = new List<int>();
         for (int i = 0; i < _holes.Length; i++)
-            if ((set & Bit(i)) != 0) list.Add(i);
+            if (_free[i] && !_inRun[i]) list.Add(i);
         list.Sort((a, b) =>
         {
             int byRank = _rank[a].CompareTo(_rank[b]);
@@ -147,27 +247,34 @@ public sealed class SewingPlanner
         return list;
     }
 
-    /// <summary>The tip going straight from <paramref name="a"/> to <paramref name="b"/> stays out of reach of every hole in <paramref name="avoid"/>.</summary>
-    private bool TravelClear(Vector2 a, Vector2 b, ulong avoid)
+    /// <summary>
+    /// The tip going straight from <paramref name="a"/> to <paramref name="b"/> stays out of reach of
+    /// every free hole outside the run except <paramref name="target"/>, and of <paramref name="alsoAvoid"/>.
+    /// </summary>
+    private bool TravelClear(Vector2 a, Vector2 b, int target, int alsoAvoid)
     {
         for (int i = 0; i < _holes.Length; i++)
-            if ((avoid & Bit(i)) != 0 && DistanceToSegment(_at[i], a, b) < _reach[i] + TravelMargin) return false;
+        {
+            bool avoid = i == alsoAvoid || (_free[i] && !_inRun[i] && i != target);
+            if (avoid && DistanceToSegment(_at[i], a, b) < _reach[i] + TravelMargin) return false;
+        }
         return true;
     }
 
-    /// <summary>The stitch between two holes crosses no cutter's zone.</summary>
-    private bool StitchClear(int a, int b)
+    /// <summary>The index of the first cutter whose zone the stitch between two holes crosses, or -1.</summary>
+    private int BlockingCutter(int a, int b)
     {
         var from = _holes[a].Transform.Position;
         var to = _holes[b].Transform.Position;
-        foreach (var zone in _cutters)
+        for (int c = 0; c < _cutters.Count; c++)
         {
+            var zone = _cutters[c];
             var p = zone.ToLocal(from);
             var q = zone.ToLocal(to);
             var half = new Vector2(zone.HalfExtents.X + CutterMargin, zone.HalfExtents.Z + CutterMargin);
-            if (SegmentHitsRect(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z), half)) return false;
+            if (SegmentHitsRect(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z), half)) return c;
         }
-        return true;
+        return -1;
     }
 
     /// <summary>Whether the segment from <paramref name="p"/> to <paramref name="q"/> touches the rectangle of half size <paramref name="half"/> round the origin.</summary>
@@ -200,6 +307,8 @@ public sealed class SewingPlanner
         return Vector2.Distance(point, a + ab * t);
     }
 
+    private string PieceName(int piece) => _level.AllCloths[piece].Name;
+
     private static int Root(int[] groups, int p)
     {
         while (groups[p] != p) p = groups[p];
@@ -218,8 +327,6 @@ public sealed class SewingPlanner
             if (Root(groups, p) != Root(groups, 0)) return false;
         return true;
     }
-
-    private static ulong Bit(int i) => 1UL << i;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }
