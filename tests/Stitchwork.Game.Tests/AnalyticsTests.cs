@@ -15,7 +15,7 @@ public sealed class AnalyticsTests : GameTest
     private static RecordingAnalytics.Event Finished(bool complete, string level) => new(true, level, complete, 0f, null);
 
     [Fact]
-    public void AFreshPlayerReportsTheFirstLevelStartedAndWonThenTheSecondStarted()
+    public void A_fresh_player_reports_the_first_level_started_and_won_then_the_second_started()
     {
         var game = LevelFixture.Game(Host);
         Assert.Empty(_sdk.Events);
@@ -28,7 +28,7 @@ public sealed class AnalyticsTests : GameTest
     }
 
     [Fact]
-    public void ALossOnLevelThreeAndItsRestartReportTheSameLevel()
+    public void A_loss_on_level_three_and_its_restart_report_the_same_level()
     {
         var game = LevelFixture.Game(Host, level: 2);
         game.StartFirstLevel();
@@ -40,7 +40,7 @@ public sealed class AnalyticsTests : GameTest
     }
 
     [Fact]
-    public void MenuAndTheStatesAroundPlaySendNothing()
+    public void Menu_and_the_states_around_play_send_nothing()
     {
         var game = LevelFixture.Game(Host);
         game.GameState = GameState.PreGameplay;

@@ -38,7 +38,7 @@ public sealed class EffectsTests : GameTest
     }
 
     [Fact]
-    public void AFreezeFrameStopsTimeForAMomentOfRealTimeAndASecondOneTooSoonDoesNothing()
+    public void A_freeze_frame_stops_time_for_a_moment_of_real_time_and_a_second_one_too_soon_does_nothing()
     {
         _effects.FreezeFrame();
         Assert.Equal(0f, Clock.TimeScale);
@@ -57,7 +57,7 @@ public sealed class EffectsTests : GameTest
     }
 
     [Fact]
-    public void CameraShakesAlwaysShakeButOnlyFreezeOncePerPeriod()
+    public void Camera_shakes_always_shake_but_only_freeze_once_per_period()
     {
         _effects.CameraShake();
         Assert.Equal(0f, Clock.TimeScale);
@@ -70,7 +70,7 @@ public sealed class EffectsTests : GameTest
     }
 
     [Fact]
-    public void AFreezeRestoresTheScaleItFound()
+    public void A_freeze_restores_the_scale_it_found()
     {
         Clock.TimeScale = 0.5f;
         _effects.FreezeFrame();
@@ -82,7 +82,7 @@ public sealed class EffectsTests : GameTest
     }
 
     [Fact]
-    public void TheBigShakeHasNoFreezeAndNoLimit()
+    public void The_big_shake_has_no_freeze_and_no_limit()
     {
         _effects.BigCameraShake();
         Assert.Equal(1f, Clock.TimeScale);
@@ -94,7 +94,7 @@ public sealed class EffectsTests : GameTest
     }
 
     [Fact]
-    public void AWinShowsTheConfettiForThreeSecondsOfGameTime()
+    public void A_win_shows_the_confetti_for_three_seconds_of_game_time()
     {
         Messenger<GameState, GameState>.Broadcast(Message.PostGameStateChange, GameState.Gameplay, GameState.PreGameplay);
         Assert.False(_confetti.ActiveSelf);
@@ -111,7 +111,7 @@ public sealed class EffectsTests : GameTest
     }
 
     [Fact]
-    public void TheTimeScaleStartsAtOne()
+    public void The_time_scale_starts_at_one()
     {
         Clock.TimeScale = 0.2f;
         new SceneObject("Effects 2").AddComponent<EffectsManager>();

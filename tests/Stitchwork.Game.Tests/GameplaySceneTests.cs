@@ -43,7 +43,7 @@ public sealed class GameplaySceneTests : GameTest
     }
 
     [Fact]
-    public void TheNeedleShowsThroughTheClothThatHidesIt()
+    public void The_needle_shows_through_the_cloth_that_hides_it()
     {
         var renderers = Find<Needle>("Needle").SceneObject.GetComponentsInChildren<MeshRenderer>();
         Assert.Equal(3, renderers.Count);
@@ -51,7 +51,7 @@ public sealed class GameplaySceneTests : GameTest
     }
 
     [Fact]
-    public void EveryButtonFirstLocksTheInputThroughItsOwnPanel()
+    public void Every_button_first_locks_the_input_through_its_own_panel()
     {
         var buttons = Scene.Active.FindAll<Button>(includeInactive: true);
         Assert.NotEmpty(buttons);
@@ -65,7 +65,7 @@ public sealed class GameplaySceneTests : GameTest
     }
 
     [Fact]
-    public void APlayerGoesFromTheMenuThroughAWinToTheSecondLevel()
+    public void A_player_goes_from_the_menu_through_a_win_to_the_second_level()
     {
         Host.StepSeconds(1f);
         Assert.Equal(5, GUISystem.instance!.allGuiPanels.Count);
@@ -106,7 +106,7 @@ public sealed class GameplaySceneTests : GameTest
     }
 
     [Fact]
-    public void ThePauseControlOpensItsPanelAndResumeReturnsToPlay()
+    public void The_pause_control_opens_its_panel_and_resume_returns_to_play()
     {
         Host.StepSeconds(0.2f); // the first level is in the scene
         GameManager.instance.StartFirstLevel();
@@ -122,7 +122,7 @@ public sealed class GameplaySceneTests : GameTest
     }
 
     [Fact]
-    public void ALossOpensTheLosePanelLaterAndTryAgainRestartsTheLevel()
+    public void A_loss_opens_the_lose_panel_later_and_try_again_restarts_the_level()
     {
         Host.StepSeconds(0.2f);
         GameManager.instance.StartFirstLevel();
@@ -146,7 +146,7 @@ public sealed class GameplaySceneAllocationTests : GameTest
     [InlineData(GameState.Menu)]
     [InlineData(GameState.Gameplay)]
     [InlineData(GameState.GameOverWin)]
-    public void ASteadyFrameOfTheScreensAllocatesNothing(GameState state)
+    public void A_steady_frame_of_the_screens_allocates_nothing(GameState state)
     {
         GameBoot.LoadGameplayScene();
         Host.StepSeconds(0.3f);

@@ -13,7 +13,7 @@ public sealed class HudAndMenuTests : GameTest
     [InlineData(5, "0.05<color=green>$</color>")]
     [InlineData(100, "1.00<color=green>$</color>")]
     [InlineData(1234, "12.34<color=green>$</color>")]
-    public void TheCoinLabelShowsHundredthsWithAGreenDollar(int coins, string text)
+    public void The_coin_label_shows_hundredths_with_a_green_dollar(int coins, string text)
     {
         var hud = new SceneObject("HUD").AddComponent<GUIGameplayPanel>();
         hud.CoinsCountText = Label("Coins");
@@ -24,7 +24,7 @@ public sealed class HudAndMenuTests : GameTest
     }
 
     [Fact]
-    public void AddingCoinsRewritesTheLabel()
+    public void Adding_coins_rewrites_the_label()
     {
         var hud = new SceneObject("HUD").AddComponent<GUIGameplayPanel>();
         hud.CoinsCountText = Label("Coins");
@@ -35,7 +35,7 @@ public sealed class HudAndMenuTests : GameTest
     }
 
     [Fact]
-    public void TheGoalHighlightPunchesAtMostOnceASecondOfGameTime()
+    public void The_goal_highlight_punches_at_most_once_a_second_of_game_time()
     {
         var hud = new SceneObject("HUD").AddComponent<GUIGameplayPanel>();
         hud.ObjectiveText = Label("Objective");
@@ -66,7 +66,7 @@ public sealed class HudAndMenuTests : GameTest
     [Theory]
     [InlineData(0, "Level 1")]
     [InlineData(6, "Level 7")]
-    public void EnteringTheMenuShowsTheLevelNumberAndThePrompt(int level, string text)
+    public void Entering_the_menu_shows_the_level_number_and_the_prompt(int level, string text)
     {
         var (menu, tap) = Menu();
         var game = LevelFixture.Game(Host, level);
@@ -77,7 +77,7 @@ public sealed class HudAndMenuTests : GameTest
     }
 
     [Fact]
-    public void AFingerAlreadyHeldStartsTheLevelOnceWithoutANewTouch()
+    public void A_finger_already_held_starts_the_level_once_without_a_new_touch()
     {
         var (_, tap) = Menu();
         Host.Input.Press(new Vector2(270, 480));
@@ -90,7 +90,7 @@ public sealed class HudAndMenuTests : GameTest
     }
 
     [Fact]
-    public void TheLevelLabelNamesTheLevelEachTimeItsViewComesUp()
+    public void The_level_label_names_the_level_each_time_its_view_comes_up()
     {
         var game = LevelFixture.Game(Host, level: 4);
         var o = new SceneObject("Title");
@@ -110,7 +110,7 @@ public sealed class HudAndMenuTests : GameTest
 public sealed class WorldToUIPanelTests : GameTest
 {
     [Fact]
-    public void TheElementFollowsItsObjectAndJumpsOnceToAShownPoint()
+    public void The_element_follows_its_object_and_jumps_once_to_a_shown_point()
     {
         new SceneObject("Camera").AddComponent<Camera>();
         var canvas = new SceneObject("Canvas");
@@ -199,7 +199,7 @@ public sealed class CoinIconQueryTests : GameTest
     [Theory]
     [InlineData("Floor")]
     [InlineData("Default")]
-    public void ThePointUnderTheCoinIconIsOnTheTable(string layer)
+    public void The_point_under_the_coin_icon_is_on_the_table(string layer)
     {
         Table(layer);
         Host.Step();
@@ -211,7 +211,7 @@ public sealed class CoinIconQueryTests : GameTest
     [Theory]
     [InlineData(null)]
     [InlineData("Hole")]
-    public void WithNothingUnderTheIconInThoseLayersItIsZero(string? layer)
+    public void With_nothing_under_the_icon_in_those_layers_it_is_zero(string? layer)
     {
         if (layer is not null) Table(layer);
         Host.Step();

@@ -13,7 +13,7 @@ public sealed class PanelSystemTests : GameTest
     }
 
     [Fact]
-    public void PanelsRegisterOnceBeforeTheirFirstFrameAndLogTheirIdentity()
+    public void Panels_register_once_before_their_first_frame_and_log_their_identity()
     {
         var menu = PanelFixture.Panel(PanelNameID.Menu);
         Host.Step();
@@ -23,7 +23,7 @@ public sealed class PanelSystemTests : GameTest
     }
 
     [Fact]
-    public void APanelWithoutAFadeGroupWarnsAndCannotBeShown()
+    public void A_panel_without_a_fade_group_warns_and_cannot_be_shown()
     {
         var o = new SceneObject("Bare");
         var panel = o.AddComponent<GUIPanel>();
@@ -35,7 +35,7 @@ public sealed class PanelSystemTests : GameTest
     [Theory]
     [InlineData(new[] { PanelNameID.Gameplay, PanelNameID.GameoverWin, PanelNameID.Menu }, new[] { PanelNameID.Menu })]
     [InlineData(new[] { PanelNameID.Menu, PanelNameID.Gameplay, PanelNameID.Gameplay }, new[] { PanelNameID.Menu, PanelNameID.Gameplay, PanelNameID.Gameplay })]
-    public void AddingToTheHistoryAppendsAndMenuStartsItAgain(PanelNameID[] added, PanelNameID[] expected)
+    public void Adding_to_the_history_appends_and_menu_starts_it_again(PanelNameID[] added, PanelNameID[] expected)
     {
         foreach (var id in added) _system.AddToHistory(id);
         Assert.Equal(expected, _system.panelHistory);
@@ -45,7 +45,7 @@ public sealed class PanelSystemTests : GameTest
     [InlineData(new[] { PanelNameID.Menu, PanelNameID.Gameplay, PanelNameID.Pause }, PanelNameID.Gameplay)]
     [InlineData(new[] { PanelNameID.Gameplay }, PanelNameID.Gameplay)]
     [InlineData(new PanelNameID[0], PanelNameID.Menu)]
-    public void GetLastFromHistoryIsTheEntryBelowTheTop(PanelNameID[] history, PanelNameID expected)
+    public void GetLastFromHistory_is_the_entry_below_the_top(PanelNameID[] history, PanelNameID expected)
     {
         _system.panelHistory.AddRange(history);
         Assert.Equal(expected, _system.GetLastFromHistory());
@@ -55,7 +55,7 @@ public sealed class PanelSystemTests : GameTest
     [InlineData(new[] { PanelNameID.Menu, PanelNameID.Gameplay }, new[] { PanelNameID.Menu })]
     [InlineData(new[] { PanelNameID.Menu }, new PanelNameID[0])]
     [InlineData(new PanelNameID[0], new PanelNameID[0])]
-    public void OpenLastPanelShowsTheMenuWithoutHidingTheTop(PanelNameID[] history, PanelNameID[] after)
+    public void OpenLastPanel_shows_the_menu_without_hiding_the_top(PanelNameID[] history, PanelNameID[] after)
     {
         var menu = PanelFixture.Panel(PanelNameID.Menu);
         var gameplay = PanelFixture.Panel(PanelNameID.Gameplay, visible: true);
@@ -69,7 +69,7 @@ public sealed class PanelSystemTests : GameTest
     }
 
     [Fact]
-    public void TheBackKeyStepsBackThroughTheHistory()
+    public void The_back_key_steps_back_through_the_history()
     {
         var menu = PanelFixture.Panel(PanelNameID.Menu);
         PanelFixture.Panel(PanelNameID.Gameplay);
@@ -87,7 +87,7 @@ public sealed class PanelSystemTests : GameTest
     }
 
     [Fact]
-    public void ClosingAPanelBelowTheTopLeavesTheHistoryAndMovesCurrentPanelBelowTheTop()
+    public void Closing_a_panel_below_the_top_leaves_the_history_and_moves_current_panel_below_the_top()
     {
         var settings = PanelFixture.Panel(PanelNameID.Settings, visible: true);
         Host.Step();
@@ -102,7 +102,7 @@ public sealed class PanelSystemTests : GameTest
     }
 
     [Fact]
-    public void ShowFadesInThenBecomesVisibleAndInteractableWithItsEvents()
+    public void Show_fades_in_then_becomes_visible_and_interactable_with_its_events()
     {
         var panel = PanelFixture.Panel(PanelNameID.Gameplay);
         var events = new List<string>();
@@ -130,7 +130,7 @@ public sealed class PanelSystemTests : GameTest
     }
 
     [Fact]
-    public void APopPanelHidesWithinTheCall()
+    public void A_pop_panel_hides_within_the_call()
     {
         var panel = PanelFixture.Panel(PanelNameID.Pause, GUIPanelAnimType.Pop, visible: true);
         var events = new List<string>();
@@ -145,7 +145,7 @@ public sealed class PanelSystemTests : GameTest
     }
 
     [Fact]
-    public void OpeningAPanelHidesAnotherThatIsStillFadingInOnceItsFadeEnds()
+    public void Opening_a_panel_hides_another_that_is_still_fading_in_once_its_fade_ends()
     {
         var menu = PanelFixture.Panel(PanelNameID.Menu);
         var gameplay = PanelFixture.Panel(PanelNameID.Gameplay);
@@ -177,7 +177,7 @@ public sealed class PanelSystemTests : GameTest
     }
 
     [Fact]
-    public void AShowDuringAFadeOutIsNotUndoneByTheFadeOutsEnd()
+    public void A_show_during_a_fade_out_is_not_undone_by_the_fade_outs_end()
     {
         var panel = PanelFixture.Panel(PanelNameID.Gameplay, visible: true);
         Host.Step();
@@ -190,7 +190,7 @@ public sealed class PanelSystemTests : GameTest
     }
 
     [Fact]
-    public void LockForTimeWhileLockedDoesNotExtendTheLock()
+    public void LockForTime_while_locked_does_not_extend_the_lock()
     {
         var gate = GUIEventSystemLock.instance!;
         Host.Step();
@@ -204,7 +204,7 @@ public sealed class PanelSystemTests : GameTest
     }
 
     [Fact]
-    public void ButtonOnClickOfAPanelLocksTheInput()
+    public void ButtonOnClick_of_a_panel_locks_the_input()
     {
         var panel = PanelFixture.Panel(PanelNameID.Menu, visible: true);
         Host.Step();
@@ -213,7 +213,7 @@ public sealed class PanelSystemTests : GameTest
     }
 
     [Fact]
-    public void FadeGroupAnimatorFadesInAndOutOnItsOwnClock()
+    public void FadeGroupAnimator_fades_in_and_out_on_its_own_clock()
     {
         var o = new SceneObject("Sub");
         var view = new SceneObject("View");

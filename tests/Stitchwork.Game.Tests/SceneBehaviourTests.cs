@@ -17,7 +17,7 @@ public sealed class SceneBehaviourTests : GameTest
     }
 
     [Fact]
-    public void RigidFollowerKeepsItsPlacedOffset()
+    public void Rigid_follower_keeps_its_placed_offset()
     {
         var (target, f) = Follower(smooth: false);
         Host.Step();
@@ -30,7 +30,7 @@ public sealed class SceneBehaviourTests : GameTest
     }
 
     [Fact]
-    public void DampedFollowerApproachesAJumpWithoutOvershoot()
+    public void Damped_follower_approaches_a_jump_without_overshoot()
     {
         var (target, f) = Follower(smooth: true);
         Host.Step();
@@ -48,7 +48,7 @@ public sealed class SceneBehaviourTests : GameTest
     }
 
     [Fact]
-    public void FollowToggledTwiceFollowsAgainAndHoldsInBetween()
+    public void Follow_toggled_twice_follows_again_and_holds_in_between()
     {
         var (target, f) = Follower(smooth: false);
         Host.Step();
@@ -62,7 +62,7 @@ public sealed class SceneBehaviourTests : GameTest
     }
 
     [Fact]
-    public void FreeRotateHandleKeepsItsRotationUnderASpinningParent()
+    public void FreeRotateHandle_keeps_its_rotation_under_a_spinning_parent()
     {
         var parent = new SceneObject("Parent");
         var child = new SceneObject("Child");
@@ -79,7 +79,7 @@ public sealed class SceneBehaviourTests : GameTest
     }
 
     [Fact]
-    public void ChangePosAfterTimeJumpsOnceTheTimeHasPassedAndWaitsAtTimeScaleZero()
+    public void ChangePosAfterTime_jumps_once_the_time_has_passed_and_waits_at_time_scale_zero()
     {
         // Built inactive so the designer values are in place when it is created.
         var t = new SceneObject("Timed");
@@ -104,7 +104,7 @@ public sealed class SceneBehaviourTests : GameTest
 public sealed class BillboardTests : GameTest
 {
     [Fact]
-    public void ABillboardKeepsTheCameraRotationWhateverItsParentDoes()
+    public void A_billboard_keeps_the_camera_rotation_whatever_its_parent_does()
     {
         var camera = new SceneObject("Camera");
         camera.AddComponent<Camera>();
@@ -136,7 +136,7 @@ public sealed class LifetimeTests : GameTest
     }
 
     [Fact]
-    public void WithoutParticleTheObjectGoesOneSecondAfterItIsEnabled()
+    public void Without_particle_the_object_goes_one_second_after_it_is_enabled()
     {
         var (o, _) = Effect(particle: false);
         Host.StepSeconds(0.95f);
@@ -161,7 +161,7 @@ public sealed class LifetimeTests : GameTest
     }
 
     [Fact]
-    public void WithParticleTheEffectStopsEmittingAfterOneSecondAndGoesAfterTwo()
+    public void With_particle_the_effect_stops_emitting_after_one_second_and_goes_after_two()
     {
         var (o, particles) = Effect(particle: true);
         Host.StepSeconds(0.95f);
@@ -176,7 +176,7 @@ public sealed class LifetimeTests : GameTest
     }
 
     [Fact]
-    public void AtTimeScaleZeroNothingIsDestroyed()
+    public void At_time_scale_zero_nothing_is_destroyed()
     {
         var (o, _) = Effect(particle: false);
         Clock.TimeScale = 0f;
@@ -185,7 +185,7 @@ public sealed class LifetimeTests : GameTest
     }
 
     [Fact]
-    public void AnimationSpeedSetsTheDefaultClipsSpeed()
+    public void AnimationSpeed_sets_the_default_clips_speed()
     {
         var o = new SceneObject("Spinner");
         o.SetActive(false);
@@ -202,7 +202,7 @@ public sealed class LifetimeTests : GameTest
 public sealed class ColliderStripperTests : GameTest
 {
     [Fact]
-    public void TheToolRemovesTheCollidersOfTheObjectAndItsActiveDescendantsAtOnce()
+    public void The_tool_removes_the_colliders_of_the_object_and_its_active_descendants_at_once()
     {
         var root = new SceneObject("Cloth");
         root.AddComponent<BoxCollider>();

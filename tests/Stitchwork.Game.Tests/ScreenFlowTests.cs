@@ -26,7 +26,7 @@ public sealed class ScreenFlowTests : GameTest
     [InlineData(GameState.GameOverWin, PanelNameID.GameoverWin, new[] { PanelNameID.Menu, PanelNameID.GameoverWin })]
     [InlineData(GameState.Pause, PanelNameID.Pause, new[] { PanelNameID.Menu })]
     [InlineData(GameState.Settings, PanelNameID.Settings, new[] { PanelNameID.Menu })]
-    public void EachStateOpensItsPanelWithinTheAnnouncement(GameState state, PanelNameID panel, PanelNameID[] history)
+    public void Each_state_opens_its_panel_within_the_announcement(GameState state, PanelNameID panel, PanelNameID[] history)
     {
         Announce(GameState.Menu);
         Host.StepSeconds(1f);
@@ -42,7 +42,7 @@ public sealed class ScreenFlowTests : GameTest
     [InlineData(GameState.PostGameplay)]
     [InlineData(GameState.SplashScreen)]
     [InlineData(GameState.Yardstick)]
-    public void StatesWithoutAPanelLeaveTheShownOne(GameState state)
+    public void States_without_a_panel_leave_the_shown_one(GameState state)
     {
         Announce(GameState.Gameplay);
         Host.StepSeconds(1f);
@@ -52,7 +52,7 @@ public sealed class ScreenFlowTests : GameTest
     }
 
     [Fact]
-    public void TheLosePanelOpensAfterItsDelayOfGameTimeEvenIfTheStateMovedOn()
+    public void The_lose_panel_opens_after_its_delay_of_game_time_even_if_the_state_moved_on()
     {
         Announce(GameState.Gameplay);
         Host.StepSeconds(1f);
@@ -71,7 +71,7 @@ public sealed class ScreenFlowTests : GameTest
     }
 
     [Fact]
-    public void ClosingThePausePanelReopensGameplayWithHistory()
+    public void Closing_the_pause_panel_reopens_gameplay_with_history()
     {
         Announce(GameState.Gameplay);
         Host.StepSeconds(1f);
@@ -86,7 +86,7 @@ public sealed class ScreenFlowTests : GameTest
     }
 
     [Fact]
-    public void ASecondScreenFlowRemovesItself()
+    public void A_second_screen_flow_removes_itself()
     {
         var second = new SceneObject("GUI 2");
         second.AddComponent<GUIManager>();
@@ -97,7 +97,7 @@ public sealed class ScreenFlowTests : GameTest
     }
 
     [Fact]
-    public void HidingTheWholeInterfaceLeavesPanelsWorking()
+    public void Hiding_the_whole_interface_leaves_panels_working()
     {
         var gui = GUIManager.instance!.GetComponent<FadeGroup>()!;
         Assert.Equal(1f, gui.Alpha);

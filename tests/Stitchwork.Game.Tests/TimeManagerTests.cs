@@ -12,13 +12,13 @@ public sealed class TimeManagerTests : GameTest
     }
 
     [Fact]
-    public void StartsAtScaleOne() => Assert.Equal(1f, Clock.TimeScale);
+    public void Starts_at_scale_one() => Assert.Equal(1f, Clock.TimeScale);
 
     [Theory]
     [InlineData(0.5f, 0.5f)]
     [InlineData(2f, 2f)]
     [InlineData(0f, 1f)]
-    public void AnInstantChangeScalesThePhysicsStepExceptAtZero(float target, float stepFactor)
+    public void An_instant_change_scales_the_physics_step_except_at_zero(float target, float stepFactor)
     {
         _time.SetTimeScale(target, 0f);
         Assert.Equal(target, Clock.TimeScale);
@@ -26,7 +26,7 @@ public sealed class TimeManagerTests : GameTest
     }
 
     [Fact]
-    public void ASmoothChangeRunsOnRealTimeAndAnInstantOneStopsIt()
+    public void A_smooth_change_runs_on_real_time_and_an_instant_one_stops_it()
     {
         _time.SetTimeScale(0f, 0f);
         _time.SetTimeScale(1f, 2f);
@@ -45,7 +45,7 @@ public sealed class TimeManagerTests : GameTest
     }
 
     [Fact]
-    public void ANewSmoothChangeReplacesTheRunningOne()
+    public void A_new_smooth_change_replaces_the_running_one()
     {
         _time.SetTimeScale(0f, 1f);
         Host.StepSeconds(0.5f);

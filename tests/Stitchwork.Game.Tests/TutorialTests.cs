@@ -105,7 +105,7 @@ public sealed class TutorialTests : GameTest
     }
 
     [Fact]
-    public void TheHandPressesAtTheFirstHoleGlidesThroughTheOthersLiftsAndStartsAgain()
+    public void The_hand_presses_at_the_first_hole_glides_through_the_others_lifts_and_starts_again()
     {
         Vector3 a = new(0, 0, 0), b = new(2, 0, 0), c = new(2, 0, 2);
         LevelsWithHoles(a, b, c);
@@ -130,7 +130,7 @@ public sealed class TutorialTests : GameTest
     }
 
     [Fact]
-    public void WithOneHoleTheHandPressesAndLiftsInPlace()
+    public void With_one_hole_the_hand_presses_and_lifts_in_place()
     {
         Vector3 a = new(1, 0, -1);
         LevelsWithHoles(a);
@@ -153,7 +153,7 @@ public sealed class TutorialTests : GameTest
     [Theory]
     [InlineData(GameState.GameOverWin)]
     [InlineData(GameState.GameOverLose)]
-    public void EndingTheFirstLevelHidesItsOverlaysAndStopsTheHandAtOnce(GameState ending)
+    public void Ending_the_first_level_hides_its_overlays_and_stops_the_hand_at_once(GameState ending)
     {
         LevelsWithHoles(Vector3.Zero, Vector3.UnitX);
         var game = Play(0);
@@ -168,7 +168,7 @@ public sealed class TutorialTests : GameTest
     }
 
     [Fact]
-    public void RestartingTheFirstLevelAfterALossShowsItsTutorialAgain()
+    public void Restarting_the_first_level_after_a_loss_shows_its_tutorial_again()
     {
         LevelsWithHoles(Vector3.Zero, Vector3.UnitX);
         var game = Play(0);
@@ -185,7 +185,7 @@ public sealed class TutorialTests : GameTest
     [InlineData(2, null)]
     [InlineData(3, "L2P0")]
     [InlineData(4, null)]
-    public void LaterLevelsShowTheirOverlayDuringPlayOnly(int level, string? overlay)
+    public void Later_levels_show_their_overlay_during_play_only(int level, string? overlay)
     {
         LevelsWithHoles(Vector3.Zero);
         var game = Play(level);
@@ -198,7 +198,7 @@ public sealed class TutorialTests : GameTest
     }
 
     [Fact]
-    public void StatesOutsidePlayLeaveOverlaysAndHandAsTheyAre()
+    public void States_outside_play_leave_overlays_and_hand_as_they_are()
     {
         LevelsWithHoles(Vector3.Zero, Vector3.UnitX);
         var game = Play(0);
@@ -211,7 +211,7 @@ public sealed class TutorialTests : GameTest
     }
 
     [Fact]
-    public void AFirstLevelWithoutAHoleOrderShowsItsOverlaysAndWarnsInsteadOfTheHand()
+    public void A_first_level_without_a_hole_order_shows_its_overlays_and_warns_instead_of_the_hand()
     {
         var levels = LevelFixture.Levels(2);
         levels[0].GetComponent<LevelTutorialHelper>()!.HolesOrder = [];
@@ -222,7 +222,7 @@ public sealed class TutorialTests : GameTest
     }
 
     [Fact]
-    public void RestartingTheFirstLevelDuringPlayRunsOneCycleFromTheStart()
+    public void Restarting_the_first_level_during_play_runs_one_cycle_from_the_start()
     {
         Vector3 a = new(0, 0, 0), b = new(4, 0, 0);
         LevelsWithHoles(a, b);
@@ -247,7 +247,7 @@ public sealed class TutorialTests : GameTest
 public sealed class ShippedTutorialTests : GameTest
 {
     [Fact]
-    public void TheShippedFirstLevelGivesTheHandALoopBackToItsFirstHole()
+    public void The_shipped_first_level_gives_the_hand_a_loop_back_to_its_first_hole()
     {
         var holes = LevelsConfiguration.instance.AllLevels[0].GetComponent<LevelTutorialHelper>()!.HolesOrder;
         Assert.True(holes.Length >= 3);
@@ -259,7 +259,7 @@ public sealed class ShippedTutorialTests : GameTest
     /// another one, so the player still sees the holes the gesture goes on to.
     /// </summary>
     [Fact]
-    public void WhereverTheGlovePressesTheOtherHolesStayInSight()
+    public void Wherever_the_glove_presses_the_other_holes_stay_in_sight()
     {
         GameBoot.LoadGameplayScene();
         Host.StepSeconds(0.5f);
