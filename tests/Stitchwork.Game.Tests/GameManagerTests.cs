@@ -190,6 +190,30 @@ public sealed class GameManagerTests : GameTest
         Assert.Equal("Level0", LevelInScene());
     }
 
+    /// <summary>Each pair, asked in one frame, once left two or three levels in the scene.</summary>
+    [Theory]
+    [InlineData(nameof(GameManager.RestartLevel), nameof(GameManager.RestartLevel))]
+    [InlineData(nameof(GameManager.StartLevel), nameof(GameManager.GoToMenu))]
+    [InlineData(nameof(GameManager.GoToMenu), nameof(GameManager.StartLevel))]
+    [InlineData(nameof(GameManager.GoToMenu), nameof(GameManager.RestartLevel))]
+    [InlineData(nameof(GameManager.RestartLevel), nameof(GameManager.GoToMenu))]
+    public void Two_level_requests_in_one_frame_run_one_routine_and_leave_one_level(string first, string second)
+    {
+        StartUp();
+        Manager.GameState = GameState.GameOverLose;
+        void Ask(string operation) => typeof(GameManager).GetMethod(operation)!.Invoke(Manager, null);
+        StepFrameWith(() =>
+        {
+            Ask(first);
+            Ask(second);
+        });
+        Host.Step(5);
+
+        var level = Assert.Single(Scene.Active.FindAll<LevelManager>());
+        Assert.Same(Manager.currentLevel, level);
+        Assert.Equal(first == nameof(GameManager.GoToMenu) ? GameState.Menu : GameState.Gameplay, Manager.GameState);
+    }
+
     [Theory]
     [InlineData(10, 3, 0, 0)]
     [InlineData(10, 3, 9, 9)]

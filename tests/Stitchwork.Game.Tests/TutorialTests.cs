@@ -180,6 +180,21 @@ public sealed class TutorialTests : GameTest
         Near(Above(Vector3.Zero), HandAt);
     }
 
+    /// <summary>The first start's pending call once showed the second hint half a second into the restarted level.</summary>
+    [Fact]
+    public void A_quick_restart_of_the_first_level_shows_the_second_hint_two_seconds_after_the_restart()
+    {
+        LevelsWithHoles(Vector3.Zero, Vector3.UnitX);
+        var game = Play(0);
+        Host.StepSeconds(1.5f);
+        game.RestartLevel();
+        LevelFixture.StepUntil(Host, GameState.Gameplay);
+        Host.StepSeconds(1.9f);
+        Assert.False(_tutorial.L0P1!.ActiveSelf);
+        Host.StepSeconds(0.2f);
+        Assert.True(_tutorial.L0P1.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1, "L1P0")]
     [InlineData(2, null)]

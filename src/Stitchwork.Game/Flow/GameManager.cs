@@ -20,6 +20,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
 
     private GameState _previousGameState;
     private GameState _gameState;
+    /// <summary>A start, restart or menu routine runs: one at a time, and a request meanwhile is ignored.</summary>
     private bool _levelLoading;
     private int _coinsThisLvl;
 
@@ -87,18 +88,26 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     }
 
     /// <summary>Reloads the level for the current counter and plays it again.</summary>
-    public void RestartLevel() => StartRoutine(RestartLevelRoutine());
+    public void RestartLevel()
+    {
+        if (!_levelLoading) StartRoutine(RestartLevelRoutine());
+    }
 
     /// <summary>Back to the menu, with the level that the next tap plays loaded behind it.</summary>
     public void GoToMenu()
     {
+        if (_levelLoading) return;
         DestroyCurrentLevel();
         StartRoutine(MenuRoutine());
     }
 
-    /// <summary>Instantiates the level for the current counter and frames the camera for it.</summary>
+    /// <summary>
+    /// Instantiates the level for the current counter and frames the camera for it. A level still
+    /// in the scene goes first: the scene never holds two.
+    /// </summary>
     public void LoadLevel()
     {
+        DestroyCurrentLevel();
         currentLevel = SceneObject.Instantiate(LevelsConfiguration.instance.AllLevels[GetReapitingLevelIndex(Progress.Level)]);
         CameraManager.instance.SetCameraSize(currentLevel.AdditionalCameraDistance);
     }
@@ -125,6 +134,8 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     {
         _levelLoading = true;
         if (needToLoadLevel) DestroyCurrentLevel();
+        // A tap in the menu's first moments comes before the level is loaded: play it once it is.
+        else if (!currentLevel.IsAlive()) yield return new WaitUntil(() => currentLevel.IsAlive());
         yield return WaitForEndOfFrame.Instance;
         if (needToLoadLevel) LoadLevel();
         GameState = GameState.PreGameplay;
@@ -149,10 +160,12 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
 
     private IEnumerator MenuRoutine()
     {
+        _levelLoading = true;
         yield return null;
         GameState = GameState.Menu;
         yield return null;
         LoadLevel();
+        _levelLoading = false;
     }
 
     // ---- outcomes -----------------------------------------------------------------------------------

@@ -8,8 +8,11 @@ namespace Stitchwork.Game;
 /// </summary>
 public static class ComponentExtensions
 {
-    /// <summary>Calls <paramref name="theDelegate"/> after <paramref name="time"/> seconds of scaled time; never during this call.</summary>
-    public static void Invoke(this Component me, Action theDelegate, float time) =>
+    /// <summary>
+    /// Calls <paramref name="theDelegate"/> after <paramref name="time"/> seconds of scaled time; never
+    /// during this call. Stopping the returned routine cancels the call.
+    /// </summary>
+    public static Routine Invoke(this Component me, Action theDelegate, float time) =>
         me.StartRoutine(ExecuteAfterTime(theDelegate, time));
 
     /// <summary>Calls <paramref name="theDelegate"/> after <paramref name="frames"/> frame boundaries; at once for 0 or fewer.</summary>

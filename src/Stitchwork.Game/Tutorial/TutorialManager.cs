@@ -17,6 +17,8 @@ public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
     public SceneObject? L1P0;
     public SceneObject? L2P0;
 
+    private Routine? _secondOverlay;
+
     protected override void OnEnable() => Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, OnGameStateChange);
 
     protected override void OnDisable() => Messenger<GameState, GameState>.RemoveListener(Message.PostGameStateChange, OnGameStateChange);
@@ -29,6 +31,7 @@ public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
         switch (GameManager.instance.Progress.Level)
         {
             case 0 when ending:
+                _secondOverlay?.Stop();
                 L0P0!.SetActive(false);
                 L0P1!.SetActive(false);
                 TutorialHandController.instance.StopAnimation();
@@ -48,8 +51,12 @@ public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
     private void StartFirstLevel()
     {
         L0P0!.SetActive(true);
-        this.Invoke(ShowSecondOverlay, SecondOverlayDelay);
-        var level = LevelManager.instance;
+        // A restart starts the hint's wait afresh: the call of the earlier start would come too soon.
+        L0P1!.SetActive(false);
+        _secondOverlay?.Stop();
+        _secondOverlay = this.Invoke(ShowSecondOverlay, SecondOverlayDelay);
+        // The level the game plays: asking LevelManager.instance could make a stray one.
+        var level = GameManager.instance.currentLevel!;
         var holes = level.GetComponent<LevelTutorialHelper>()?.HolesOrder;
         if (holes is null || holes.Length == 0)
         {
