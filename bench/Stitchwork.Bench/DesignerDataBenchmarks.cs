@@ -3,7 +3,7 @@ using Stitchwork.Engine;
 
 namespace Stitchwork.Bench;
 
-/// <summary>Designer data: reading a level-sized file with nested templates, copying it into play, writing it back.</summary>
+/// <summary>Designer data: reading a level-sized file with nested templates, copying it into play.</summary>
 public static class DesignerDataBenchmarks
 {
     private const int Pieces = 4;
@@ -25,7 +25,6 @@ public static class DesignerDataBenchmarks
         });
         var level = AssetDatabase.Load<SceneObject>("levels/bench")!;
         Measure.Run($"designer data: instantiate and destroy the {label}", 2_000, () => SceneObject.DestroyImmediate(SceneObject.Instantiate(level)));
-        Measure.Run($"designer data: write the {label}", 500, () => DesignerDataWriter.Write(level));
         Directory.Delete(content, recursive: true);
     }
 

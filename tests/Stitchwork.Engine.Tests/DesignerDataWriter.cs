@@ -5,11 +5,11 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Stitchwork.Engine;
+namespace Stitchwork.Engine.Tests;
 
 /// <summary>
 /// Writes a scene object, a scene or a data asset back in the designer form that the asset database
-/// reads, for the level tools. Values equal to their defaults are left out; an object placed from a template is written
+/// reads, so that tests can check a load against its file. Values equal to their defaults are left out; an object placed from a template is written
 /// as that template with only what differs from it (its root's name, placement, component fields,
 /// and children added after the template's own), exactly as a designer would write it.
 /// </summary>
