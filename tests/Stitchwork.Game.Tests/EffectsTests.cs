@@ -82,6 +82,25 @@ public sealed class EffectsTests : GameTest
     }
 
     [Fact]
+    public void A_freeze_gives_back_the_scale_asked_for_during_it_and_keeps_time_still_until_then()
+    {
+        var time = new SceneObject("Time").AddComponent<TimeManager>();
+        Host.Step();
+        _effects.FreezeFrame();
+        time.SetTimeScale(0.5f, 0f);
+        Assert.Equal(0f, Clock.TimeScale);
+        Host.StepSeconds(0.05f);
+        Assert.Equal(0.5f, Clock.TimeScale);
+
+        // A smooth change that ends during the next freeze is not undone by the freeze's end.
+        Host.StepSeconds(0.2f);
+        time.SetTimeScale(1f, 0.02f);
+        _effects.FreezeFrame();
+        Host.StepSeconds(0.05f);
+        Assert.Equal(1f, Clock.TimeScale);
+    }
+
+    [Fact]
     public void The_big_shake_has_no_freeze_and_no_limit()
     {
         _effects.BigCameraShake();

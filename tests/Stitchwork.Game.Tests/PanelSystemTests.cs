@@ -204,6 +204,33 @@ public sealed class PanelSystemTests : GameTest
     }
 
     [Fact]
+    public void A_lock_for_time_ends_on_real_time_while_game_time_stands_still()
+    {
+        var gate = GUIEventSystemLock.instance!;
+        Host.Step();
+        Clock.TimeScale = 0f;
+        gate.LockForTime();
+        Host.StepSeconds(gate.lockTimer + 0.05f);
+        Assert.False(gate.locked);
+        Assert.True(gate.es!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(GUIPanelAnimType.Fade)]
+    [InlineData(GUIPanelAnimType.Pop)]
+    public void A_panel_hidden_while_it_fades_in_never_becomes_interactable(GUIPanelAnimType anim)
+    {
+        var panel = PanelFixture.Panel(PanelNameID.Settings, anim);
+        Host.Step();
+        panel.ShowPanel();
+        Host.StepSeconds(_config.showScreenTime / 3);
+        panel.HidePanel();
+        Host.StepSeconds(_config.showScreenTime + _config.hideScreenTime);
+        Assert.False(panel.viewGO!.ActiveSelf);
+        Assert.False(panel.viewCG!.Interactable);
+    }
+
+    [Fact]
     public void ButtonOnClick_of_a_panel_locks_the_input()
     {
         var panel = PanelFixture.Panel(PanelNameID.Menu, visible: true);

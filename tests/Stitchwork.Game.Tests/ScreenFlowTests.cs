@@ -52,7 +52,7 @@ public sealed class ScreenFlowTests : GameTest
     }
 
     [Fact]
-    public void The_lose_panel_opens_after_its_delay_of_game_time_even_if_the_state_moved_on()
+    public void The_lose_panel_opens_after_its_delay_of_game_time_while_the_game_is_still_lost()
     {
         Announce(GameState.Gameplay);
         Host.StepSeconds(1f);
@@ -62,12 +62,32 @@ public sealed class ScreenFlowTests : GameTest
         Host.StepSeconds(_config.losePanelDelay + 1f);
         Assert.False(Showing(PanelNameID.GameoverLose));
         Clock.TimeScale = 1f;
-        Announce(GameState.PreGameplay);
         Host.StepSeconds(_config.losePanelDelay - 0.1f);
         Assert.False(Showing(PanelNameID.GameoverLose));
         Host.StepSeconds(0.15f);
         Assert.True(Showing(PanelNameID.GameoverLose));
         Assert.Equal([PanelNameID.Gameplay, PanelNameID.GameoverLose], _system.panelHistory);
+    }
+
+    [Fact]
+    public void A_restart_within_the_lose_delay_leaves_the_fresh_level_uncovered_until_it_is_lost_in_turn()
+    {
+        Announce(GameState.Gameplay);
+        Host.StepSeconds(1f);
+        Announce(GameState.GameOverLose);
+        Host.StepSeconds(0.5f);
+        Announce(GameState.PreGameplay, GameState.GameOverLose);
+        Announce(GameState.Gameplay, GameState.PreGameplay);
+        Host.StepSeconds(_config.losePanelDelay);
+        Assert.False(Showing(PanelNameID.GameoverLose));
+        Assert.True(Showing(PanelNameID.Gameplay));
+
+        // Lost again: the panel waits the whole delay from this loss, not from the first.
+        Announce(GameState.GameOverLose);
+        Host.StepSeconds(_config.losePanelDelay - 0.1f);
+        Assert.False(Showing(PanelNameID.GameoverLose));
+        Host.StepSeconds(0.15f);
+        Assert.True(Showing(PanelNameID.GameoverLose));
     }
 
     [Fact]

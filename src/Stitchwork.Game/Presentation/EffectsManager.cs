@@ -18,7 +18,7 @@ public sealed class EffectsManager : SingletonBehaviour<EffectsManager>
 
     protected override void OnDisable() => Messenger<GameState, GameState>.RemoveListener(Message.PostGameStateChange, OnGameStateChange);
 
-    protected override void Start() => Clock.TimeScale = 1f;
+    protected override void Start() => TimeScaleHolds.Ask(1f);
 
     private void OnGameStateChange(GameState gameState, GameState previousGameState)
     {
@@ -50,11 +50,12 @@ public sealed class EffectsManager : SingletonBehaviour<EffectsManager>
 
     public void DEBUG_BigShake() => BigShake!.EmitImpulse();
 
+    // A hold rather than a scale of its own: a change of scale asked during the freeze is the one
+    // that comes back, and a freeze ending under the pause leaves time stopped.
     private static IEnumerator Freeze()
     {
-        float prev = Clock.TimeScale;
-        Clock.TimeScale = 0f;
+        TimeScaleHolds.Hold();
         yield return new WaitForSecondsUnscaled(FreezeSeconds);
-        Clock.TimeScale = prev;
+        TimeScaleHolds.Release();
     }
 }

@@ -9,7 +9,7 @@ public sealed class TimeManager : SingletonBehaviour<TimeManager>
 
     protected override void Start()
     {
-        Clock.TimeScale = 1f;
+        TimeScaleHolds.Ask(1f);
         _defaultFixedDeltaTime = Clock.FixedDeltaTime;
     }
 
@@ -22,13 +22,13 @@ public sealed class TimeManager : SingletonBehaviour<TimeManager>
             Apply(target);
             return;
         }
-        Tweens.Float(Clock.TimeScale, target, time, Apply, this).SetUnscaled().SetId(TweenId);
+        Tweens.Float(TimeScaleHolds.Asked, target, time, Apply, this).SetUnscaled().SetId(TweenId);
     }
 
     // At scale 0 the physics step keeps its default length: a zero step would never advance.
     private void Apply(float scale)
     {
-        Clock.TimeScale = scale;
+        TimeScaleHolds.Ask(scale);
         Clock.FixedDeltaTime = scale == 0f ? _defaultFixedDeltaTime : _defaultFixedDeltaTime * scale;
     }
 }

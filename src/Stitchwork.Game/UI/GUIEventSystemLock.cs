@@ -25,12 +25,15 @@ public sealed class GUIEventSystemLock : Behaviour
         es = GetComponent<EventSystem>();
     }
 
-    /// <summary>Locks for <see cref="lockTimer"/> seconds of game time; a lock in force is not extended.</summary>
+    /// <summary>
+    /// Locks for <see cref="lockTimer"/> seconds of real time, so a press under the pause (time
+    /// stopped) does not lock the interface for good; a lock in force is not extended.
+    /// </summary>
     public void LockForTime()
     {
         if (locked) return;
         Lock();
-        ScheduleCall(nameof(Unlock), lockTimer);
+        Tweens.DelayedCall(lockTimer, Unlock, this).SetUnscaled();
     }
 
     public void Lock()

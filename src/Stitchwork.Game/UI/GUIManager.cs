@@ -17,6 +17,9 @@ public sealed class GUIManager : Behaviour
 
     private bool IsInstance => ReferenceEquals(instance, this);
 
+    /// <summary>Counts the state changes announced, so a delayed panel can tell whether the game moved on meanwhile.</summary>
+    private int _stateChanges;
+
     protected override void Awake()
     {
         if (instance.IsAlive() && !IsInstance)
@@ -41,6 +44,7 @@ public sealed class GUIManager : Behaviour
 
     public void OnGameStatePreChange(GameState newGameState, GameState previousGameState)
     {
+        _stateChanges++;
         switch (newGameState)
         {
             case GameState.Settings: OpenSettingsPanel(); break;
@@ -64,9 +68,18 @@ public sealed class GUIManager : Behaviour
 
     public void OpenGameOverWinPanel() => Panels.OpenPanel(PanelNameID.GameoverWin, true, true);
 
-    /// <summary>Opens the lose panel after a pause of game time, whatever the state has become by then.</summary>
-    public void OpenGameOverLoosePanel() =>
-        this.Invoke(static () => Panels.OpenPanel(PanelNameID.GameoverLose, true, true), GUIConfiguration.instance.losePanelDelay);
+    /// <summary>
+    /// Opens the lose panel after a pause of game time, so the player sees what went wrong, and
+    /// only if the game is still in that loss: a restart meanwhile leaves the fresh level uncovered.
+    /// </summary>
+    public void OpenGameOverLoosePanel()
+    {
+        int lostAt = _stateChanges;
+        this.Invoke(() =>
+        {
+            if (_stateChanges == lostAt) Panels.OpenPanel(PanelNameID.GameoverLose, true, true);
+        }, GUIConfiguration.instance.losePanelDelay);
+    }
 
     public void CloseSettingsPanel()
     {

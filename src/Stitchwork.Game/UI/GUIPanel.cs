@@ -24,6 +24,8 @@ public sealed class GUIPanel : Behaviour
 
     /// <summary>The fade running on the view, replaced by the next show or hide.</summary>
     private Tween? _fade;
+    /// <summary>The switch that makes a shown panel interactable; a hide cancels it.</summary>
+    private Tween? _interactableSwitch;
     private bool _fadingIn;
     private bool _hideWhenShown;
 
@@ -48,7 +50,8 @@ public sealed class GUIPanel : Behaviour
         if (viewCG is null || viewGO is null) return;
         if (viewGO.ActiveSelf && viewCG.Alpha == 1f) return;
         var config = GUIConfiguration.instance;
-        Tweens.DelayedCall(config.showScreenTime, TurnInteractableOnAfterShow, this).SetUnscaled();
+        _interactableSwitch?.Kill();
+        _interactableSwitch = Tweens.DelayedCall(config.showScreenTime, TurnInteractableOnAfterShow, this).SetUnscaled();
         PreShowEvent.Invoke();
         viewGO.SetActive(true);
         float time = panelType == PanelType.Screen ? config.showScreenTime : config.showPopupTime;
@@ -72,6 +75,7 @@ public sealed class GUIPanel : Behaviour
         if (viewCG is null || viewGO is null) return;
         _fadingIn = _hideWhenShown = false;
         if (!viewGO.ActiveSelf && viewCG.Alpha == 0f) return;
+        _interactableSwitch?.Kill();
         if (switchInteractable) viewCG.Interactable = false;
         PreHideEvent.Invoke();
         bool deactivate = enabelAndDisableGO;
