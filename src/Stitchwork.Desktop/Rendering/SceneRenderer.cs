@@ -20,6 +20,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshes _meshes = new();
     private readonly ParticlePainter _particles = new();
     private readonly ShadowMap _shadows = new();
+    private readonly ShadowCasters _casters = new();
     private readonly UiFont _font = new();
     private readonly Textures _textures;
     private readonly CanvasPainter _canvases;
@@ -58,7 +59,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (_shadows.IsReady)
             {
                 _shadows.Aim(Camera.Main!, TowardLight);
-                DrawShadowDepth();
+                if (_casters.Changed(_shadows.LightViewProjection)) DrawShadowDepth();
                 lightSpace = _shadows.LightViewProjection;
             }
             Begin3D(view.View, view.Projection, RaylibSpace.CullOurBackFaces);
