@@ -162,6 +162,34 @@ public sealed class DesignerDataTests : EngineTest
     }
 
     [Fact]
+    public void Reloading_a_level_reads_it_and_its_templates_afresh_and_a_refused_file_keeps_the_old_ones()
+    {
+        using var content = new TempContent();
+        content.Write("templates/post.json", """{ "name": "Post", "children": [{ "name": "Cap", "position": [0, 1, 0] }] }""");
+        content.Write("levels/one.json", """{ "name": "One", "children": [{ "template": "post", "name": "P", "position": [1, 0, 0] }] }""");
+        var old = AssetDatabase.Load<SceneObject>("levels/one")!;
+        var oldPost = AssetDatabase.Load<SceneObject>("templates/post")!;
+        Assert.Equal("levels/one", AssetDatabase.PathOf(old));
+
+        content.Write("templates/post.json", """{ "name": "Post", "children": [{ "name": "Cap", "position": [0, 2, 0] }] }""");
+        content.Write("levels/one.json", """{ "name": "One", "children": [{ "template": "post", "name": "P", "position": [3, 0, 0] }] }""");
+        // Without a reload the loaded assets stand.
+        Assert.Same(old, AssetDatabase.Load<SceneObject>("levels/one"));
+        var fresh = AssetDatabase.Reload<SceneObject>("levels/one", "templates")!;
+        Assert.NotSame(old, fresh);
+        Assert.Same(fresh, AssetDatabase.Load<SceneObject>("levels/one"));
+        Assert.NotSame(oldPost, AssetDatabase.Load<SceneObject>("templates/post"));
+        Assert.Equal(new Vector3(3f, 2f, 0f), fresh.Transform.Find("P/Cap")!.Position);
+        Assert.Equal(new Vector3(1f, 1f, 0f), old.Transform.Find("P/Cap")!.Position);
+
+        content.Write("templates/post.json", """{ "name": "Post", "children": [{ "name": "Cap", "position": [0, "high", 0] }] }""");
+        var refused = Assert.Throws<DesignerDataException>(() => AssetDatabase.Reload<SceneObject>("levels/one", "templates"));
+        Assert.StartsWith("templates/post.json: $.children[0].position", refused.Message);
+        Assert.Same(fresh, AssetDatabase.Load<SceneObject>("levels/one"));
+        Assert.Null(AssetDatabase.Reload<SceneObject>("levels/none", "templates"));
+    }
+
+    [Fact]
     public void An_asynchronous_load_completes_inside_a_routine()
     {
         var owner = new SceneObject("owner").AddComponent<Counter>();

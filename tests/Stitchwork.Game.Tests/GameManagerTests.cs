@@ -338,6 +338,30 @@ public sealed class GameManagerTests : GameTest
         Assert.Equal(5, PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().Level);
     }
 
+    [Theory]
+    // From a save at 5: trying level 3 (counter 2) and winning it leaves the save at 5; trying
+    // level 6 and winning it moves the save on to 6, as playing through would.
+    [InlineData(2, 5)]
+    [InlineData(5, 6)]
+    public void A_run_played_from_another_level_moves_the_save_only_once_the_player_wins_beyond_it(int from, int savedAfterTheWin)
+    {
+        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 5, coins = 3 });
+        Manager.PlayFromLevel(from);
+        Host.Step(7);
+        Assert.Equal($"Level{from}", LevelInScene());
+        StepFrameWith(Manager.StartFirstLevel);
+        Host.Step();
+        FrameLoop.ApplicationPaused(true);
+        Assert.Equal(5, PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().Level);
+
+        Manager.AddCoins(2);
+        Manager.OnLevelWin();
+        Assert.Equal(from + 1, Manager.Progress.Level);
+        FrameLoop.ApplicationQuit();
+        var saved = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+        Assert.Equal((savedAfterTheWin, 5), (saved.Level, saved.coins));
+    }
+
     [Fact]
     public void A_second_game_manager_removes_itself_at_the_end_of_the_frame()
     {

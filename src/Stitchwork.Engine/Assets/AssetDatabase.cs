@@ -66,6 +66,27 @@ public static class AssetDatabase
     }
 
     /// <summary>
+    /// Reads the asset at "folder/name" again from its file, and with it every asset of
+    /// <paramref name="freshFolders"/> that it names (a level and the templates it is made of).
+    /// The new assets take the old ones' places for the loads that follow; whoever holds an old one
+    /// keeps it. A refused file throws <see cref="DesignerDataException"/> and changes nothing.
+    /// Null when there is no such file.
+    /// </summary>
+    public static T? Reload<T>(string path, params string[] freshFolders) where T : class
+    {
+        var key = ParsePath(path);
+        var fresh = new List<AssetKind> { key.Kind };
+        foreach (var folder in freshFolders)
+            fresh.Add(AssetKind.ByFolder(folder) ?? throw new ArgumentException($"'{folder}' is not an asset folder.", nameof(freshFolders)));
+        if (_load is not null) throw new InvalidOperationException("An asset cannot be reloaded while another load runs.");
+        return InOneLoad(() => LoadKey(key), fresh) as T;
+    }
+
+    /// <summary>The "folder/name" an asset was read from, as <see cref="Load{T}"/> takes it; null for an object no file made.</summary>
+    public static string? PathOf(object asset) =>
+        KeysByAsset.TryGetValue(asset, out var key) ? $"{key.Kind.Folder}/{key.Name}" : null;
+
+    /// <summary>
     /// Starts loading the asset at "folder/name": the file is read off the main thread, and the
     /// asset is built on the main thread once the request is polled or waited on in a routine.
     /// </summary>
@@ -142,7 +163,8 @@ public static class AssetDatabase
 
     private static object? LoadKey(AssetKey key, string? text = null)
     {
-        if (Loaded.TryGetValue(key, out var done)) return done;
+        bool fresh = _load is not null && _load.Fresh.Contains(key.Kind);
+        if (!fresh && Loaded.TryGetValue(key, out var done)) return done;
         if (Pending(key) is { } pending) return pending;
         var file = FindFile(key.Kind.Folder, key.Name, key.Kind.Extensions);
         if (file is null) return null;
@@ -181,10 +203,10 @@ public static class AssetDatabase
     /// Runs <paramref name="read"/> as one load, or as part of the one already running: the outermost
     /// load keeps everything it read when it succeeds and destroys everything when it fails.
     /// </summary>
-    private static T InOneLoad<T>(Func<T> read)
+    private static T InOneLoad<T>(Func<T> read, List<AssetKind>? fresh = null)
     {
         if (_load is not null) return read();
-        _load = new AssetLoad();
+        _load = new AssetLoad { Fresh = fresh ?? [] };
         try
         {
             var result = read();
@@ -253,5 +275,7 @@ public static class AssetDatabase
     {
         public readonly Dictionary<AssetKey, object> Assets = new();
         public readonly List<AssetKey> Building = new();
+        /// <summary>Kinds read from their files even when already loaded.</summary>
+        public required List<AssetKind> Fresh;
     }
 }

@@ -18,6 +18,9 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     /// <summary>The controller of the level in the scene; empty until the first level is loaded.</summary>
     [Hidden] public LevelManager? currentLevel;
 
+    /// <summary>The save's level counter while this run plays from another level (<see cref="PlayFromLevel"/>); null otherwise.</summary>
+    private int? _savedLevel;
+
     private GameState _previousGameState;
     private GameState _gameState;
     /// <summary>A start, restart or menu routine runs: one at a time, and a request meanwhile is ignored.</summary>
@@ -74,6 +77,17 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     }
 
     // ---- levels -----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Plays this run from level counter <paramref name="level"/> (0-based) instead of the saved one,
+    /// for a designer trying a level; call it before the first frame. The save's counter moves only
+    /// once the player wins beyond it.
+    /// </summary>
+    public void PlayFromLevel(int level)
+    {
+        _savedLevel ??= Progress.Level;
+        Progress.Level = level;
+    }
 
     /// <summary>Plays the level already in the scene (the one the menu shows).</summary>
     public void StartFirstLevel()
@@ -176,6 +190,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         if (_gameState != GameState.Gameplay) return;
         GameState = GameState.GameOverWin;
         Progress.Level += 1;
+        if (_savedLevel is { } saved) _savedLevel = Math.Max(saved, Progress.Level);
     }
 
     public void OnLevelLose()
@@ -213,7 +228,13 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
 
     // ---- saving -------------------------------------------------------------------------------------
 
-    public void UpdateProgress() => PlayerProgressHelper.SavePlayerProgress(Progress);
+    public void UpdateProgress()
+    {
+        int playing = Progress.Level;
+        Progress.Level = _savedLevel ?? playing;
+        PlayerProgressHelper.SavePlayerProgress(Progress);
+        Progress.Level = playing;
+    }
 
     /// <summary>Stamps the progress with the local date and time, in minutes since 0001-01-01.</summary>
     public void OnQuitTimeSave() => Progress.appQuitTime = DateTime.Now.Ticks / (double)TimeSpan.TicksPerMinute;

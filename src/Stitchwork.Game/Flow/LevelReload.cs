@@ -1,0 +1,38 @@
+namespace Stitchwork.Game;
+
+/// <summary>
+/// A designer's quick look at an edited level: the level being played is read again from its file,
+/// with the templates it is made of, and played from the start. A file that is refused changes
+/// nothing: the level in play and its template stay as they were.
+/// </summary>
+public static class LevelReload
+{
+    /// <summary>Reloads and restarts the current level; null when done, else the one-line reason, naming the file and the place in it.</summary>
+    public static string? ReloadCurrentLevel()
+    {
+        var game = GameManager.instance;
+        var levels = LevelsConfiguration.instance.AllLevels;
+        int index = game.GetReapitingLevelIndex(game.Progress.Level);
+        var old = levels[index];
+        if (AssetDatabase.PathOf(old.SceneObject) is not { } path) return $"level {index + 1} was not read from a file";
+        SceneObject? read;
+        try
+        {
+            read = AssetDatabase.Reload<SceneObject>(path, "templates");
+        }
+        catch (DesignerDataException e)
+        {
+            return e.Message;
+        }
+        if (read is null) return $"{path}.json: $: expected the level's file, but it is gone";
+        if (read.GetComponent<LevelManager>() is not { } fresh)
+        {
+            SceneObject.DestroyImmediate(read);
+            return $"{path}.json: $.components: expected a LevelManager on the level's root";
+        }
+        levels[index] = fresh;
+        SceneObject.DestroyImmediate(old.SceneObject);
+        game.RestartLevel();
+        return null;
+    }
+}
