@@ -42,18 +42,19 @@ public static class Program
         Haptics.Device = new NoHaptics();
         Analytics.Service = analytics as IAnalytics ?? new NoAnalytics();
         if (options.DemoScene || options.BenchDraw) DemoScene.Build();
-        else if (!StartGame()) return 1;
+        else if (!StartGame(options.Level)) return 1;
         StartupTimes.Mark("content");
         if (options.BenchDraw) return DrawBench.Run();
         return window.Run(audio) ? 0 : 1;
     }
 
-    /// <summary>Loads the gameplay scene; a broken content file is reported with its place and the program ends.</summary>
-    private static bool StartGame()
+    /// <summary>Loads the gameplay scene, on <paramref name="level"/> when one is asked for; a broken content file is reported with its place and the program ends.</summary>
+    private static bool StartGame(int level)
     {
         try
         {
             GameBoot.LoadGameplayScene();
+            if (level > 0) GameManager.instance.PlayFromLevel(level - 1);
             return true;
         }
         catch (DesignerDataException e)

@@ -14,13 +14,14 @@ public sealed class DesktopOptionsTests
         Assert.False(options.ShowHelp);
         Assert.False(options.Bot);
         Assert.False(options.Stats);
+        Assert.Equal(0, options.Level);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         var options = DesktopOptions.Parse(
-            ["--frames", "120", "--screenshot", "out/last.png", "--data-dir", "/tmp/sw", "--width", "720", "--height", "1280", "--no-analytics", "--bot", "--stats", "--help"],
+            ["--frames", "120", "--screenshot", "out/last.png", "--data-dir", "/tmp/sw", "--width", "720", "--height", "1280", "--no-analytics", "--bot", "--stats", "--level", "30", "--help"],
             out _)!;
         Assert.Equal(120, options.FrameLimit);
         Assert.Equal("out/last.png", options.ScreenshotPath);
@@ -30,6 +31,7 @@ public sealed class DesktopOptionsTests
         Assert.True(options.Bot);
         Assert.True(options.Stats);
         Assert.True(options.ShowHelp);
+        Assert.Equal(30, options.Level);
     }
 
     [Theory]
@@ -41,6 +43,7 @@ public sealed class DesktopOptionsTests
     [InlineData("Option --frames needs a whole number of at least 1, not '0'", "--frames", "0")]
     [InlineData("Option --frames needs a whole number of at least 1, not '-5'", "--frames", "-5")]
     [InlineData("Option --frames needs a whole number of at least 1, not '1e3'", "--frames", "1e3")]
+    [InlineData("Option --level needs a whole number of at least 1, not '0'", "--level", "0")]
     [InlineData("Option --width needs a whole number of at least 100, not '99'", "--width", "99")]
     [InlineData("Option --height needs a whole number of at least 100, not '99999999999'", "--height", "99999999999")]
     public void A_mistake_is_named_in_one_line(string expected, params string[] args)

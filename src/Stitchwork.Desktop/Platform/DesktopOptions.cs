@@ -14,13 +14,15 @@ public sealed class DesktopOptions
           --data-dir DIR       keep the save, the log and the analytics in DIR
           --width W            window width in pixels (default 540)
           --height H           window height in pixels (default 960)
+          --level N            start on level N for this run (the save moves only if you win beyond it)
           --no-analytics       record no analytics events
           --bot                let the bot play, level after level, instead of the mouse
           --stats              print the frame times (mean, p99, worst) at exit
           --demo-scene         show a scene made for looking at the renderer
           --bench-draw         time drawing the demo scene against bare Raylib, then exit
 
-        Keys: Escape goes back, F11 toggles fullscreen, M mutes the sound.
+        Keys: Escape goes back, F11 toggles fullscreen, M mutes the sound,
+        F5 reads the current level and the templates again from content/ and restarts the level.
         """;
 
     public bool ShowHelp { get; private set; }
@@ -30,6 +32,8 @@ public sealed class DesktopOptions
     public string? DataFolder { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+    /// <summary>The level (from 1) this run starts on; 0 plays the saved one.</summary>
+    public int Level { get; private set; }
     public bool Analytics { get; private set; } = true;
     public bool DemoScene { get; private set; }
     /// <summary>The bot plays instead of the mouse.</summary>
@@ -70,6 +74,10 @@ public sealed class DesktopOptions
                 case "--height":
                     if (!TryCount(args, ref i, arg, MinimumSize, out int height, out error)) return null;
                     options.Height = height;
+                    break;
+                case "--level":
+                    if (!TryCount(args, ref i, arg, 1, out int level, out error)) return null;
+                    options.Level = level;
                     break;
                 case "--no-analytics":
                     options.Analytics = false;

@@ -23,6 +23,8 @@ public sealed class GameWindow : IDisposable
     /// the end of the frame, without the buffer swap and the wait for the next frame.
     /// </summary>
     private readonly FrameTimes? _intervals, _work;
+    /// <summary>What F5 could not load, over the game.</summary>
+    private readonly DesignerNotice _notice = new();
     private int _frameRate;
     private bool _focused = true;
 
@@ -106,12 +108,29 @@ public sealed class GameWindow : IDisposable
     {
         TableBackdrop.Draw(Screen.Width, Screen.Height);
         _renderer.Draw();
+        _notice.Draw(Screen.Width);
     }
 
-    private static void HandleWindowKeys(RaylibAudioDevice audio)
+    private void HandleWindowKeys(RaylibAudioDevice audio)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.M)) audio.ToggleMute();
+        if (Raylib.IsKeyPressed(KeyboardKey.F5) && !_options.DemoScene) ReloadLevel();
+    }
+
+    /// <summary>F5: the level being played, read again from its file with its templates, or the reason it cannot be on screen.</summary>
+    private void ReloadLevel()
+    {
+        if (LevelReload.ReloadCurrentLevel() is { } error)
+        {
+            Log.Warning("The level was not reloaded: " + error);
+            _notice.Show(error);
+        }
+        else
+        {
+            Log.Line("The level was reloaded from its file.");
+            _notice.Clear();
+        }
     }
 
     private void FollowFocus()
