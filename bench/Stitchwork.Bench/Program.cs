@@ -5,6 +5,7 @@ public static class Program
 {
     private static readonly Dictionary<string, Action> Suites = new()
     {
+        ["check"] = ContentCheckBenchmarks.Run,
         ["data"] = DesignerDataBenchmarks.Run,
         ["engine"] = EngineBenchmarks.Run,
         ["game"] = GameBenchmarks.Run,

@@ -21,15 +21,19 @@ public static class Program
             Console.Out.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.ContentFolder is not null) AssetDatabase.ContentFolder = options.ContentFolder;
+        if (!UseDataFolder(options.DataFolder ?? DataFolders.Default(Environment.GetEnvironmentVariable))) return 1;
+
+        using var log = new ConsoleLogSink(Storage.PathOf(LogFileName));
+        Log.Sink = log;
+        bool playing = !options.DemoScene && !options.BenchDraw;
+        if (playing && !CheckContent()) return 1;
+        StartupTimes.Mark("content check");
         if (DisplayProbe.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 1;
         }
-        if (!UseDataFolder(options.DataFolder ?? DataFolders.Default(Environment.GetEnvironmentVariable))) return 1;
-
-        using var log = new ConsoleLogSink(Storage.PathOf(LogFileName));
-        Log.Sink = log;
         using var window = new GameWindow(options);
         if (!window.IsReady)
         {
@@ -41,25 +45,41 @@ public static class Program
         Audio.Device = audio;
         Haptics.Device = new NoHaptics();
         Analytics.Service = analytics as IAnalytics ?? new NoAnalytics();
-        if (options.DemoScene || options.BenchDraw) DemoScene.Build();
+        if (!playing) DemoScene.Build();
         else if (!StartGame(options.Level)) return 1;
-        StartupTimes.Mark("content");
+        StartupTimes.Mark("gameplay scene");
         if (options.BenchDraw) return DrawBench.Run();
         return window.Run(audio) ? 0 : 1;
     }
 
-    /// <summary>Loads the gameplay scene, on <paramref name="level"/> when one is asked for; a broken content file is reported with its place and the program ends.</summary>
-    private static bool StartGame(int level)
+    /// <summary>
+    /// Reads and checks everything play will reach before any window opens; a broken file is
+    /// reported in its one line (file, place, what was expected) and the program ends.
+    /// </summary>
+    private static bool CheckContent() => Loads(ContentCheck.Run);
+
+    /// <summary>Loads the gameplay scene, on <paramref name="level"/> when one is asked for; a broken scene file is reported like any other.</summary>
+    private static bool StartGame(int level) => Loads(() =>
+    {
+        GameBoot.LoadGameplayScene();
+        if (level > 0) GameManager.instance.PlayFromLevel(level - 1);
+    });
+
+    private static bool Loads(Action load)
     {
         try
         {
-            GameBoot.LoadGameplayScene();
-            if (level > 0) GameManager.instance.PlayFromLevel(level - 1);
+            load();
             return true;
         }
         catch (DesignerDataException e)
         {
-            Log.Error("The game's content cannot be loaded: " + e.Message);
+            Log.Line(e.Message);
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Line($"The content in {AssetDatabase.ContentFolder} cannot be read: {e.Message}");
             return false;
         }
     }

@@ -224,10 +224,36 @@ public sealed class DesignerDataTests : EngineTest
     }
 
     [Fact]
-    public void The_default_content_folder_is_found_from_the_program_folder()
+    public void A_program_built_in_the_repository_reads_the_repository_content_itself()
     {
         EngineState.Reset();
-        Assert.True(Directory.Exists(AssetDatabase.ContentFolder));
-        Assert.Equal("content", Path.GetFileName(AssetDatabase.ContentFolder));
+        string? repository = ContentLocation.BuildRepository;
+        Assert.NotNull(repository);
+        Assert.Equal(Path.Combine(repository, "content"), AssetDatabase.ContentFolder);
+        Assert.True(File.Exists(Path.Combine(AssetDatabase.ContentFolder, "scenes", "gameplay.json")));
+    }
+
+    [Theory]
+    [InlineData("repo/src/bin", "repo", true, "repo/content")] // run from the repository: never the copy beside the binary
+    [InlineData("game", "repo", true, "game/content")] // a published game reads what lies beside it
+    [InlineData("repo2/bin", "repo", true, "repo2/bin/content")] // a neighbour whose name begins like the repository's
+    [InlineData("repo/src/bin", "repo", false, "repo/src/bin/content")]
+    [InlineData("repo/src/bin", null, true, "repo/src/bin/content")]
+    public void The_content_folder_is_beside_the_program_or_the_repository_it_was_built_in(string program, string? repository, bool repositoryHasContent, string expected)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "stitchwork-location-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, program, "content"));
+        // A content folder further up is never taken.
+        Directory.CreateDirectory(Path.Combine(root, "content"));
+        if (repositoryHasContent) Directory.CreateDirectory(Path.Combine(root, "repo", "content"));
+        try
+        {
+            string found = ContentLocation.Default(Path.Combine(root, program), repository is null ? null : Path.Combine(root, repository));
+            Assert.Equal(Path.Combine(root, expected), found);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 }

@@ -12,6 +12,7 @@ public sealed class DesktopOptions
           --frames N           end after N frames
           --screenshot FILE    write a PNG of the last frame to FILE
           --data-dir DIR       keep the save, the log and the analytics in DIR
+          --content DIR        read the levels and the rest of the designers' data from DIR
           --width W            window width in pixels (default 540)
           --height H           window height in pixels (default 960)
           --level N            start on level N for this run (the save moves only if you win beyond it)
@@ -30,6 +31,8 @@ public sealed class DesktopOptions
     public int FrameLimit { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? DataFolder { get; private set; }
+    /// <summary>The designers' data folder given on the command line; null takes the usual one.</summary>
+    public string? ContentFolder { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     /// <summary>The level (from 1) this run starts on; 0 plays the saved one.</summary>
@@ -66,6 +69,15 @@ public sealed class DesktopOptions
                 case "--data-dir":
                     if (!TryValue(args, ref i, arg, out string? dir, out error)) return null;
                     options.DataFolder = dir;
+                    break;
+                case "--content":
+                    if (!TryValue(args, ref i, arg, out string? content, out error)) return null;
+                    if (!Directory.Exists(content))
+                    {
+                        error = $"Option --content needs a folder that exists, not '{content}'.";
+                        return null;
+                    }
+                    options.ContentFolder = content;
                     break;
                 case "--width":
                     if (!TryCount(args, ref i, arg, MinimumSize, out int width, out error)) return null;

@@ -15,10 +15,10 @@ public static class AssetDatabase
     private static string? _contentFolder;
     private static AssetLoad? _load;
 
-    /// <summary>The content folder: by default the nearest "content" folder at or above the program's own folder.</summary>
+    /// <summary>The content folder: by default the one <see cref="ContentLocation"/> gives for this program.</summary>
     public static string ContentFolder
     {
-        get => _contentFolder ??= FindContentFolder(AppContext.BaseDirectory);
+        get => _contentFolder ??= ContentLocation.Default(AppContext.BaseDirectory, ContentLocation.BuildRepository);
         set
         {
             _contentFolder = Path.GetFullPath(value);
@@ -137,6 +137,9 @@ public static class AssetDatabase
     internal static void RegisterBuilding(AssetKey key, object asset) => _load!.Assets[key] = asset;
 
     internal static string BuildChain() => string.Join(" -> ", _load!.Building.Select(k => k.FileName));
+
+    /// <summary>The file a loaded asset was read from, as designers see it ("levels/level5.json"); null for an asset made in code.</summary>
+    public static string? FileOf(object asset) => KeysByAsset.TryGetValue(asset, out var key) ? key.FileName : null;
 
     /// <summary>The kind and name a loaded asset was read under.</summary>
     internal static bool TryGetKey(object asset, out AssetKey key) => KeysByAsset.TryGetValue(asset, out key);
@@ -260,16 +263,6 @@ public static class AssetDatabase
     }
 
     private static string FullPath(string folder, string fileName) => Path.Combine(ContentFolder, folder, fileName);
-
-    private static string FindContentFolder(string start)
-    {
-        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        throw new InvalidOperationException($"No content folder was found in or above {start}.");
-    }
 
     private sealed class AssetLoad
     {

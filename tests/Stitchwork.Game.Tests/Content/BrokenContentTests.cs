@@ -1,0 +1,88 @@
+namespace Stitchwork.Game.Tests;
+
+/// <summary>
+/// The shipped content with one file broken, as a designer might break it: the check at start
+/// refuses it with the one line that names the file, the place and what was expected.
+/// </summary>
+public sealed class BrokenContentTests : GameTest
+{
+    public static TheoryData<string, string, string, string> Breaks => new()
+    {
+        { "levels/level5.json", "\"name\": \"Left\",", "\"name\": \"Left\"",
+            "levels/level5.json: $: not valid JSON at line 8, column 7: '\"' is invalid after a value. Expected either ',', '}', or ']'." },
+        { "levels/level5.json", "DesiredPositionOffset", "DesiredOffset",
+            "levels/level5.json: $.children[0].components.ZuCloth.DesiredOffset: unknown field 'DesiredOffset' of ZuCloth; expected one of: DesiredPositionOffset, Material, _enabled" },
+        { "levels/level5.json", "\"ZuCloth\"", "\"ZuClth\"",
+            "levels/level5.json: $.children[0].components.ZuClth: unknown component 'ZuClth': no component class is called 'ZuClth'" },
+        { "levels/level5.json", "\"AdditionalCameraDistance\": 1", "\"AdditionalCameraDistance\": \"far\"",
+            "levels/level5.json: $.components.LevelManager.AdditionalCameraDistance: expected a whole number, found the string \"far\"" },
+        { "levels/level5.json", "designer-a", "designer-z",
+            "levels/level5.json: $.children[0].components.ZuCloth.Material.material: no material named 'designer-z' in content/materials" },
+        { "templates/hole.json", "\"children\": [", "\"children\": [{\"template\": \"hole\"},",
+            "templates/hole.json: $.children[0].template: template cycle: _Configuration/Levels.json -> levels/level1.json -> templates/hole.json -> templates/hole.json" },
+        { "_Configuration/Levels.json", "{\"level\": \"level20\"}", "{\"level\": \"level20\"}, {\"level\": \"level99\"}",
+            "_Configuration/Levels.json: $.AllLevels[20].level: no level named 'level99' in content/levels" },
+        { "_Configuration/Levels.json", "\"LevelRepeatStartIndex\": 9", "\"LevelRepeatStartIndex\": 20",
+            "_Configuration/Levels.json: $.LevelRepeatStartIndex: expected an index into AllLevels from 0 to 19, found 20" },
+        { "_Configuration/Assets.json", "\"ThreadTemplate\": {\"template\": \"thread\"}", "\"ThreadTemplate\": null",
+            "_Configuration/Assets.json: $.ThreadTemplate: expected {\"template\": \"name\"} of a thread, found nothing" },
+        { "_Configuration/Assets.json", "\"ThreadCutTemplate\": {\"template\": \"thread-cut\"},", "",
+            "levels/level5.json: $: the cutter 'Scissors' cuts threads into ropes, and _Configuration/Assets.json sets no ThreadCutTemplate: expected {\"template\": \"name\"} there" },
+        { "themes/sea.json", "\"FabricMaterials\": [", "\"FabricMaterials\": [], \"X\": [",
+            "themes/sea.json: $.X: unknown field 'X' of ColorThemeSO; expected one of: FabricMaterials" },
+        { "materials/fabric-mint.json", "#8FD3B6", "#8FD3B",
+            "materials/fabric-mint.json: $.color: expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found the string \"#8FD3B\"" },
+        { "_Configuration/Audio.json", "\"hole-tick-1\"", "\"../hole-tick-1\"",
+            "_Configuration/Audio.json: $._clipsArray_1[0].sound: '../hole-tick-1' is not an asset name: expected a plain name without '/', '\\', ':' or '..'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breaks))]
+    public void A_broken_file_is_refused_at_start_with_its_one_line(string file, string find, string replace, string expected)
+    {
+        string content = CopyShippedContent();
+        string path = Path.Combine(content, file);
+        string text = File.ReadAllText(path);
+        Assert.Contains(find, text);
+        File.WriteAllText(path, text.Replace(find, replace));
+
+        var e = Assert.Throws<DesignerDataException>(ContentCheck.Run);
+        Assert.Equal(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_theme_without_fabrics_is_refused()
+    {
+        string content = CopyShippedContent();
+        File.WriteAllText(Path.Combine(content, "themes", "sea.json"), """{ "type": "ColorThemeSO", "FabricMaterials": [] }""");
+
+        var e = Assert.Throws<DesignerDataException>(ContentCheck.Run);
+        Assert.Equal("themes/sea.json: $.FabricMaterials: expected at least one fabric, like [{\"material\": \"fabric-mint\"}]", e.Message);
+    }
+
+    [Fact]
+    public void The_shipped_content_passes_and_play_uses_what_the_check_read()
+    {
+        ContentCheck.Run();
+        var levels = LevelsConfiguration.instance;
+        var first = levels.AllLevels[0];
+        GameBoot.LoadGameplayScene();
+        Assert.Same(levels, LevelsConfiguration.instance);
+        Assert.Same(first, AssetDatabase.Load<SceneObject>("levels/level1")!.GetComponent<LevelManager>());
+    }
+
+    /// <summary>A copy of content/ in the test's data folder, which the asset database then reads.</summary>
+    private string CopyShippedContent()
+    {
+        string from = AssetDatabase.ContentFolder;
+        string to = Path.Combine(DataFolder, "content");
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        AssetDatabase.ContentFolder = to;
+        return to;
+    }
+}
