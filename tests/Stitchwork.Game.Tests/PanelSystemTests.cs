@@ -69,24 +69,6 @@ public sealed class PanelSystemTests : GameTest
     }
 
     [Fact]
-    public void The_back_key_steps_back_through_the_history()
-    {
-        var menu = PanelFixture.Panel(PanelNameID.Menu);
-        PanelFixture.Panel(PanelNameID.Gameplay);
-        Host.Step();
-        _system.OpenPanel(PanelNameID.Menu, true, true);
-        Host.StepSeconds(1f);
-        _system.OpenPanel(PanelNameID.Gameplay, true, true);
-        Host.StepSeconds(1f);
-        Assert.False(menu.isPanelVisible);
-        Host.Input.PressBack();
-        Host.Step();
-        Assert.Equal([PanelNameID.Menu], _system.panelHistory);
-        Host.StepSeconds(1f);
-        Assert.True(menu.isPanelVisible);
-    }
-
-    [Fact]
     public void Closing_a_panel_below_the_top_leaves_the_history_and_moves_current_panel_below_the_top()
     {
         var settings = PanelFixture.Panel(PanelNameID.Settings, visible: true);

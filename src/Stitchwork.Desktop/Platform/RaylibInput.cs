@@ -5,8 +5,9 @@ using Stitchwork.Engine;
 namespace Stitchwork.Desktop;
 
 /// <summary>
-/// The mouse as the game's pointer and Escape as its back key. Raylib polls its events once per
-/// frame, so reading its state when the frame's snapshot is taken gives one consistent answer.
+/// The mouse as the game's pointer, Escape as its back key, and the keys of play. Raylib polls its
+/// events once per frame, so reading its state when the frame's snapshot is taken gives one
+/// consistent answer.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -24,4 +25,9 @@ public sealed class RaylibInput : IInputSource
     }
 
     public bool BackPressed => Raylib.IsKeyPressed(KeyboardKey.Escape);
+
+    public Keys KeysPressed =>
+        (Raylib.IsKeyPressed(KeyboardKey.Space) ? Keys.Space : Keys.None)
+        | (Raylib.IsKeyPressed(KeyboardKey.P) ? Keys.P : Keys.None)
+        | (Raylib.IsKeyPressed(KeyboardKey.R) ? Keys.R : Keys.None);
 }

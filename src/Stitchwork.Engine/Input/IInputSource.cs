@@ -10,4 +10,6 @@ public interface IInputSource
     /// <summary>Pixels, origin bottom-left, y up.</summary>
     Vector2 PointerPosition { get; }
     bool BackPressed { get; }
+    /// <summary>The keys pressed since the last frame.</summary>
+    Keys KeysPressed { get; }
 }

@@ -11,6 +11,10 @@ public static class Input
     public static bool PointerReleased { get; private set; }
     public static Vector2 PointerPosition { get; private set; }
     public static bool BackPressed { get; private set; }
+    private static Keys _keysPressed;
+
+    /// <summary>Whether any of <paramref name="keys"/> was pressed this frame.</summary>
+    public static bool KeyPressed(Keys keys) => (_keysPressed & keys) != 0;
 
     internal static void Snapshot()
     {
@@ -18,12 +22,14 @@ public static class Input
         PointerReleased = Source.PointerReleased;
         PointerPosition = Source.PointerPosition;
         BackPressed = Source.BackPressed;
+        _keysPressed = Source.KeysPressed;
     }
 
     internal static void Reset()
     {
         Source = new ScriptedInput();
         PointerHeld = PointerReleased = BackPressed = false;
+        _keysPressed = Keys.None;
         PointerPosition = Vector2.Zero;
     }
 }

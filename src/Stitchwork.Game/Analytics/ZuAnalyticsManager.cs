@@ -17,7 +17,8 @@ public sealed class ZuAnalyticsManager : SingletonBehaviour<ZuAnalyticsManager>
         {
             case GameState.GameOverLose: Analytics.Service.GameFinished(false, 0f, LevelNumber(), null); break;
             case GameState.GameOverWin: Analytics.Service.GameFinished(true, 0f, LevelNumber(), null); break;
-            case GameState.Gameplay: Analytics.Service.GameStarted(LevelNumber()); break;
+            // Play resumed after the pause is the same game, not a new start.
+            case GameState.Gameplay when previousGameState != GameState.Pause: Analytics.Service.GameStarted(LevelNumber()); break;
         }
     }
 

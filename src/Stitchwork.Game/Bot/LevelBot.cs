@@ -35,6 +35,7 @@ public sealed class LevelBot : IInputSource
     public bool PointerReleased { get; private set; }
     public Vector2 PointerPosition { get; private set; }
     public bool BackPressed => false;
+    public Keys KeysPressed => Keys.None;
 
     public int LevelsWon { get; private set; }
     public int LevelsLost { get; private set; }

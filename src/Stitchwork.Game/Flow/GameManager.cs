@@ -66,6 +66,8 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     protected override void OnApplicationPause(bool paused)
     {
         if (!paused) return;
+        // The player who looks away comes back to the pause popup, not to a level that went on.
+        PauseGame();
         OnQuitTimeSave();
         UpdateProgress();
     }
@@ -200,6 +202,26 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     }
 
     public void OnPostGameplay() => GameState = GameState.PostGameplay;
+
+    // ---- pause --------------------------------------------------------------------------------------
+
+    /// <summary>During play only: the game enters <see cref="GameState.Pause"/>, where time stands still and the board takes no pointer.</summary>
+    public void PauseGame()
+    {
+        if (_gameState == GameState.Gameplay && !_levelLoading) GameState = GameState.Pause;
+    }
+
+    /// <summary>From the pause back to play, where it was left.</summary>
+    public void ResumeGame()
+    {
+        if (_gameState == GameState.Pause) GameState = GameState.Gameplay;
+    }
+
+    public void TogglePause()
+    {
+        if (_gameState == GameState.Pause) ResumeGame();
+        else PauseGame();
+    }
 
     // ---- coins --------------------------------------------------------------------------------------
 

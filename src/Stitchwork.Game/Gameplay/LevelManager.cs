@@ -62,7 +62,8 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
 
     public void OnGameStateChange(GameState state, GameState previousState)
     {
-        if (state == GameState.Gameplay) AllThreads = new List<ThreadController>();
+        // Coming back from the pause is no new start: the loops sewn so far stay.
+        if (state == GameState.Gameplay && previousState != GameState.Pause) AllThreads = new List<ThreadController>();
     }
 
     protected override void Update()
@@ -99,7 +100,8 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
             Needle.FollowTarget = PerformRaycast(new Vector3(pointer.X, pointer.Y, 0f), _inputMask).Point;
         }
 
-        if (Input.PointerReleased) UndoRun();
+        // A release the level did not see (let go under the pause) drops the run all the same.
+        if (Input.PointerReleased || (_inputHeld && !Input.PointerHeld)) UndoRun();
     }
 
     /// <summary>The hole under <paramref name="position"/>, looked for from above, or null.</summary>

@@ -1,11 +1,26 @@
 namespace Stitchwork.Game;
 
-/// <summary>Changes the time scale at once or smoothly on real time, and scales the physics step with it.</summary>
+/// <summary>
+/// Changes the time scale at once or smoothly on real time, and scales the physics step with it.
+/// Time stands still while the game is paused.
+/// </summary>
 public sealed class TimeManager : SingletonBehaviour<TimeManager>
 {
     private const string TweenId = "TimeTweener";
 
     private float _defaultFixedDeltaTime;
+
+    protected override void OnEnable() => Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, OnGameStateChange);
+
+    protected override void OnDisable() => Messenger<GameState, GameState>.RemoveListener(Message.PostGameStateChange, OnGameStateChange);
+
+    // Whichever way the pause is left (resume, restart, menu), the scale in force before it comes back.
+    private static void OnGameStateChange(GameState state, GameState previousState)
+    {
+        bool paused = state == GameState.Pause, wasPaused = previousState == GameState.Pause;
+        if (paused && !wasPaused) TimeScaleHolds.Hold();
+        else if (wasPaused && !paused) TimeScaleHolds.Release();
+    }
 
     protected override void Start()
     {

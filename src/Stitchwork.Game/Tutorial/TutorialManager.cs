@@ -26,7 +26,7 @@ public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
     public void OnGameStateChange(GameState gameState, GameState previousGameState)
     {
         bool ending = gameState is GameState.GameOverWin or GameState.GameOverLose;
-        bool starting = gameState == GameState.Gameplay;
+        bool starting = gameState == GameState.Gameplay && previousGameState != GameState.Pause;
         if (!ending && !starting) return;
         switch (GameManager.instance.Progress.Level)
         {

@@ -27,6 +27,7 @@ public sealed class GUIPanel : Behaviour
     /// <summary>The switch that makes a shown panel interactable; a hide cancels it.</summary>
     private Tween? _interactableSwitch;
     private bool _fadingIn;
+    private bool _fadingOut;
     private bool _hideWhenShown;
 
     protected override void Awake()
@@ -48,7 +49,8 @@ public sealed class GUIPanel : Behaviour
     public void ShowPanel()
     {
         if (viewCG is null || viewGO is null) return;
-        if (viewGO.ActiveSelf && viewCG.Alpha == 1f) return;
+        // A hide that has not moved the alpha yet (time stood still since) is still undone.
+        if (viewGO.ActiveSelf && viewCG.Alpha == 1f && !_fadingOut) return;
         var config = GUIConfiguration.instance;
         _interactableSwitch?.Kill();
         _interactableSwitch = Tweens.DelayedCall(config.showScreenTime, TurnInteractableOnAfterShow, this).SetUnscaled();
@@ -56,9 +58,12 @@ public sealed class GUIPanel : Behaviour
         viewGO.SetActive(true);
         float time = panelType == PanelType.Screen ? config.showScreenTime : config.showPopupTime;
         _fadingIn = true;
-        _hideWhenShown = false;
+        _fadingOut = _hideWhenShown = false;
         Fade(1f, time).OnComplete(EndShow);
     }
+
+    /// <summary>Shown or on its way in: the view is up and no hide is under way.</summary>
+    public bool IsOpen => viewGO is not null && viewGO.ActiveSelf && !_fadingOut;
 
     /// <summary>
     /// Hides a panel that another panel is replacing: at once when it is fully shown, else as soon
@@ -88,6 +93,7 @@ public sealed class GUIPanel : Behaviour
         }
         var config = GUIConfiguration.instance;
         float time = panelType == PanelType.Screen ? config.hideScreenTime : config.hidePopusTime;
+        _fadingOut = true;
         Fade(0f, time).OnComplete(() => EndHide(deactivate));
     }
 
@@ -119,10 +125,11 @@ public sealed class GUIPanel : Behaviour
 
     // A new fade replaces the one still running, so a show during a fade-out is not undone by the
     // fade-out's end step.
+    // A popup's fades run on real time: the pause popup comes up while game time stands still.
     private Tween Fade(float to, float time)
     {
         _fade?.Kill();
-        _fade = viewCG!.TweenAlpha(to, time);
+        _fade = viewCG!.TweenAlpha(to, time).SetUnscaled();
         return _fade;
     }
 
@@ -141,6 +148,7 @@ public sealed class GUIPanel : Behaviour
 
     private void EndHide(bool deactivate)
     {
+        _fadingOut = false;
         if (deactivate) viewGO!.SetActive(false);
         isPanelVisible = false;
         PostHideEvent.Invoke();

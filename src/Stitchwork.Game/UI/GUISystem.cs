@@ -2,7 +2,8 @@ namespace Stitchwork.Game;
 
 /// <summary>
 /// The one registry of panels. Panels register before their first frame; callers open and close
-/// them by identity. It keeps the history of opened panels and answers the back key (Escape).
+/// them by identity. It keeps the history of opened panels; the back key is answered by
+/// <see cref="PlayKeys"/>, which knows the game's state.
 /// </summary>
 public sealed class GUISystem : Behaviour
 {
@@ -29,11 +30,6 @@ public sealed class GUISystem : Behaviour
         instance = this;
         panelHistory = new List<PanelNameID>();
         physicalBackButtonEnable = GUIConfiguration.instance.physicalBackButtonEnable;
-    }
-
-    protected override void Update()
-    {
-        if (physicalBackButtonEnable && Input.BackPressed) OpenLastPanel();
     }
 
     public void ReportNewPanel(GUIPanel panel)

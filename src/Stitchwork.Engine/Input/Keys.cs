@@ -1,0 +1,11 @@
+namespace Stitchwork.Engine;
+
+/// <summary>The keys a game can ask about, besides the back key; a set of them is one value.</summary>
+[Flags]
+public enum Keys
+{
+    None = 0,
+    Space = 1,
+    P = 2,
+    R = 4,
+}

@@ -1,0 +1,36 @@
+namespace Stitchwork.Game;
+
+/// <summary>
+/// The keyboard of play. Escape goes back: it closes the popup that is open (the pause popup
+/// resumes play), pauses the game during play, and does nothing elsewhere, so it never brings up
+/// a screen of a state the game has left. P and Space pause and resume; R restarts the level in
+/// play or under the pause, as the pause popup's Restart does.
+/// </summary>
+public sealed class PlayKeys : Behaviour
+{
+    protected override void Update()
+    {
+        if (Input.BackPressed && GUISystem.Require().physicalBackButtonEnable) Back();
+        if (Input.KeyPressed(Keys.P | Keys.Space)) GameManager.instance.TogglePause();
+        if (Input.KeyPressed(Keys.R) && GameManager.instance.GameState is GameState.Gameplay or GameState.Pause)
+            GameManager.instance.RestartLevel();
+    }
+
+    public void Back()
+    {
+        var game = GameManager.instance;
+        if (game.GameState == GameState.Pause)
+        {
+            game.ResumeGame();
+            return;
+        }
+        var panels = GUISystem.Require().allGuiPanels;
+        for (int i = 0; i < panels.Count; i++)
+        {
+            if (panels[i].panelType != PanelType.Popup || !panels[i].IsOpen) continue;
+            GUISystem.Require().ClosePopup(panels[i].nameID);
+            return;
+        }
+        if (game.GameState == GameState.Gameplay) game.PauseGame();
+    }
+}
