@@ -353,6 +353,7 @@ public sealed class GameManagerTests : GameTest
         Host.Step();
         FrameLoop.ApplicationPaused(true);
         Assert.Equal(5, PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().Level);
+        Manager.ResumeGame(); // looking away paused the game
 
         Manager.AddCoins(2);
         Manager.OnLevelWin();
