@@ -56,4 +56,35 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         Assert.Single(_log.Warnings);
         Assert.Contains(path, _log.Warnings[0]);
     }
+
+    [Fact]
+    public void A_full_disk_drops_the_events_with_one_warning_and_closing_does_not_throw()
+    {
+        // Linux's /dev/full refuses every write with "No space left on device", as a full disk does.
+        var analytics = new JsonLinesAnalytics("/dev/full", () => Noon);
+
+        analytics.GameStarted("1");
+        analytics.GameFinished(true, 0f, "1", null);
+        analytics.Dispose();
+
+        Assert.StartsWith("Analytics cannot be written to /dev/full (", Assert.Single(_log.Warnings));
+    }
+
+    [Fact]
+    public void A_link_in_place_of_the_file_is_refused_with_one_warning_and_its_target_left_alone()
+    {
+        string victim = Path.Combine(_folder, "precious.txt");
+        File.WriteAllText(victim, "keep me");
+        string path = Path.Combine(_folder, JsonLinesAnalytics.FileName);
+        File.CreateSymbolicLink(path, victim);
+
+        using (var analytics = new JsonLinesAnalytics(path, () => Noon))
+        {
+            analytics.GameStarted("1");
+            analytics.GameStarted("2");
+        }
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Equal($"Analytics cannot be written to {path} (it is a symbolic link and is not followed); no further events are recorded.", Assert.Single(_log.Warnings));
+    }
 }

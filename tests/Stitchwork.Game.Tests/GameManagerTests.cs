@@ -260,6 +260,35 @@ public sealed class GameManagerTests : GameTest
     }
 
     [Fact]
+    public void A_win_is_saved_at_once_and_the_counters_stop_at_the_largest_count()
+    {
+        StartUp();
+        Manager.GameState = GameState.Gameplay;
+        Manager.OnLevelWin();
+        Assert.Equal(1, PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().Level);
+
+        Manager.Progress.Level = int.MaxValue;
+        Manager.Progress.globalLevelDoneCount = int.MaxValue;
+        StepFrameWith(Manager.StartLevel);
+        Host.Step();
+        Assert.Equal(GameState.Gameplay, Manager.GameState);
+        Manager.OnLevelWin();
+
+        var saved = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+        Assert.Equal((int.MaxValue, int.MaxValue), (saved.Level, saved.globalLevelDoneCount));
+        Assert.Equal((int.MaxValue, int.MaxValue), (saved.GUILevel, saved.NextGUILevel));
+        Assert.Empty(LogSink.Warnings);
+    }
+
+    [Fact]
+    public void A_save_with_a_negative_level_starts_on_the_first_level()
+    {
+        File.WriteAllText(PlayerProgressHelper.SaveFilePath, Convert.ToBase64String("{\"Level\":-1}"u8.ToArray()));
+        StartUp();
+        Assert.Equal(("Level0", 1), (LevelInScene(), Manager.Progress.GUILevel));
+    }
+
+    [Fact]
     public void A_loss_and_the_post_gameplay_step_enter_their_states_from_any_state()
     {
         StartUp();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stitchwork.Engine;
 using Stitchwork.Game;
@@ -8,6 +9,7 @@ namespace Stitchwork.Desktop;
 /// <summary>
 /// The game's window: runs the engine's frames on the real clock, draws them, turns window events
 /// into the engine's pause and quit, and owns the keys that belong to the window rather than the game.
+/// Ctrl+C and a termination signal end the game the way closing the window does, progress saved.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -27,10 +29,15 @@ public sealed class GameWindow : IDisposable
     private readonly DesignerNotice _notice = new();
     private int _frameRate;
     private bool _focused = true;
+    private readonly PosixSignalRegistration _interrupt, _terminate;
+    /// <summary>Set from the signal thread; the frame loop ends at the top of its next frame.</summary>
+    private volatile bool _quitAsked;
 
     public GameWindow(DesktopOptions options)
     {
         _options = options;
+        _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToQuit);
+        _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToQuit);
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Stitchwork");
@@ -55,7 +62,7 @@ public sealed class GameWindow : IDisposable
     public bool Run(RaylibAudioDevice audio)
     {
         bool? screenshotWritten = null;
-        for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+        for (int frame = 1; !Raylib.WindowShouldClose() && !_quitAsked; frame++)
         {
             HandleWindowKeys(audio);
             FollowFocus();
@@ -102,6 +109,13 @@ public sealed class GameWindow : IDisposable
         }
         if (_bot is not null) Console.Out.WriteLine($"bot: {_bot.LevelsWon} levels won, {_bot.LevelsLost} lost, {_bot.LoopsClosed} loops closed");
         return screenshotWritten ?? true;
+    }
+
+    /// <summary>The process is not ended: the loop stops, and the quit runs once, as for a closed window.</summary>
+    private void AskToQuit(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _quitAsked = true;
     }
 
     private void DrawScene()
@@ -151,6 +165,8 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        _interrupt.Dispose();
+        _terminate.Dispose();
         _renderer.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

@@ -5,8 +5,8 @@ namespace Stitchwork.Desktop;
 
 /// <summary>
 /// The desktop's analytics: each event appended as one line of JSON to a file in the data folder.
-/// Nothing is sent anywhere. A file that cannot be written is reported once and then left alone;
-/// the game never stops for its analytics.
+/// Nothing is sent anywhere. A file that cannot be written (a full disk, a symbolic link in its
+/// place) is reported once and then left alone; the game never stops for its analytics.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
 {
@@ -61,22 +61,33 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
         _json.Flush();
         _line.WriteByte((byte)'\n');
         if (_failed) return;
+        if (_file is null && Storage.IsLink(_path))
+        {
+            GiveUp("it is a symbolic link and is not followed");
+            return;
+        }
         try
         {
-            _file ??= new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            // Unbuffered: a line that fails to go out is dropped whole, and closing has nothing left to write.
+            _file ??= new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
             _file.Write(_line.GetBuffer(), 0, (int)_line.Length);
-            _file.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _failed = true;
-            Log.Warning($"Analytics cannot be written to {_path} ({e.Message}); no further events are recorded.");
+            GiveUp(e.Message);
         }
+    }
+
+    private void GiveUp(string reason)
+    {
+        _failed = true;
+        Log.Warning($"Analytics cannot be written to {_path} ({reason}); no further events are recorded.");
     }
 
     public void Dispose()
     {
         _json.Dispose();
-        _file?.Dispose();
+        try { _file?.Dispose(); }
+        catch (IOException) { }
     }
 }

@@ -21,9 +21,18 @@ public static class RaylibLog
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static unsafe void Write(int level, sbyte* format, sbyte* arguments)
     {
-        string text = "Raylib: " + Logging.GetLogMessage((IntPtr)format, (IntPtr)arguments);
-        if (level >= (int)TraceLogLevel.Error) Log.Error(text);
-        else if (level == (int)TraceLogLevel.Warning) Log.Warning(text);
-        else Log.Line(text);
+        // An exception that reached native code here would end the process on the spot, unsaved.
+        try
+        {
+            string text = "Raylib: " + Logging.GetLogMessage((IntPtr)format, (IntPtr)arguments);
+            if (level >= (int)TraceLogLevel.Error) Log.Error(text);
+            else if (level == (int)TraceLogLevel.Warning) Log.Warning(text);
+            else Log.Line(text);
+        }
+        catch (Exception e)
+        {
+            try { Console.Error.WriteLine("A Raylib log line was dropped: " + e.Message); }
+            catch (IOException) { }
+        }
     }
 }

@@ -1,25 +1,41 @@
+using System.Text;
+
 namespace Stitchwork.Engine;
 
-/// <summary>Writes every line to stderr, and to a file when one is given.</summary>
+/// <summary>
+/// Writes every line to stderr, and to a file when one is given. It never throws: a log that
+/// stopped the game would lose the player's progress along with it. A file that cannot be
+/// written (a full disk, a symbolic link in its place) is given up with one line on stderr.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter? _file;
+    private readonly string? _filePath;
+    private FileStream? _file;
 
     public ConsoleLogSink(string? filePath = null)
     {
+        _filePath = filePath;
         if (filePath is null) return;
+        if (Storage.IsLink(filePath))
+        {
+            WriteToStderr($"Log file '{filePath}' is a symbolic link and is not followed; logging to stderr only.");
+            return;
+        }
         try
         {
-            _file = new StreamWriter(filePath, append: false) { AutoFlush = true };
+            _file = Storage.CreateNew(filePath);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Log file '{filePath}' cannot be written ({e.Message}); logging to stderr only.");
+            GiveUpFile(e);
         }
-        catch (UnauthorizedAccessException e)
-        {
-            Console.Error.WriteLine($"Log file '{filePath}' cannot be written ({e.Message}); logging to stderr only.");
-        }
+    }
+
+    /// <summary>Logs into a file already open, such as a device that refuses every write.</summary>
+    internal ConsoleLogSink(FileStream file, string filePath)
+    {
+        _filePath = filePath;
+        _file = file;
     }
 
     public void Line(string text) => Write(text);
@@ -28,9 +44,37 @@ public sealed class ConsoleLogSink : ILogSink, IDisposable
 
     private void Write(string text)
     {
-        Console.Error.WriteLine(text);
-        _file?.WriteLine(text);
+        WriteToStderr(text);
+        if (_file is null) return;
+        try
+        {
+            _file.Write(Encoding.UTF8.GetBytes(text + "\n"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GiveUpFile(e);
+        }
     }
 
-    public void Dispose() => _file?.Dispose();
+    private void GiveUpFile(Exception e)
+    {
+        try { _file?.Dispose(); }
+        catch (IOException) { }
+        _file = null;
+        WriteToStderr($"Log file '{_filePath}' cannot be written ({e.Message}); logging to stderr only.");
+    }
+
+    /// <summary>stderr is the last place a line can go: when even it fails, the line is dropped.</summary>
+    private static void WriteToStderr(string text)
+    {
+        try { Console.Error.WriteLine(text); }
+        catch (IOException) { }
+    }
+
+    public void Dispose()
+    {
+        try { _file?.Dispose(); }
+        catch (IOException) { }
+        _file = null;
+    }
 }

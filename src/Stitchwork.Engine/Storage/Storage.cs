@@ -34,6 +34,21 @@ public static class Storage
 
     public static void Delete(string fileName) => File.Delete(PathOf(fileName));
 
+    /// <summary>True when the entry at <paramref name="path"/> is a symbolic link, dangling or not.</summary>
+    public static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
+
+    /// <summary>
+    /// A new, empty file at <paramref name="path"/>, never reached through a link: the entry there (an
+    /// old file or a symbolic link) is removed and the file is created exclusively, so a link planted
+    /// between the two steps makes the creation fail instead of being followed. Unbuffered: a write
+    /// that fails leaves nothing pending that a later flush or close would try again.
+    /// </summary>
+    public static FileStream CreateNew(string path)
+    {
+        File.Delete(path);
+        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
+    }
+
     /// <summary>The key-value preference store; the game only ever clears it.</summary>
     public static Dictionary<string, string> Preferences { get; } = new();
 }

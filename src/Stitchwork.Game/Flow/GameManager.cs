@@ -12,7 +12,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
 {
     private const float FirstLevelDelay = 0.1f;
 
-    /// <summary>The player's progress, read at creation and saved on pause and quit.</summary>
+    /// <summary>The player's progress, read at creation and saved on each win, pause and quit.</summary>
     [Hidden] public PlayerProgress Progress = new();
 
     /// <summary>The controller of the level in the scene; empty until the first level is loaded.</summary>
@@ -158,7 +158,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         _coinsThisLvl = 0;
         yield return WaitForEndOfFrame.Instance;
         GameState = GameState.Gameplay;
-        Progress.globalLevelDoneCount += 1;
+        Progress.globalLevelDoneCount = CountUp(Progress.globalLevelDoneCount);
         _levelLoading = false;
     }
 
@@ -186,14 +186,21 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
 
     // ---- outcomes -----------------------------------------------------------------------------------
 
-    /// <summary>In <see cref="GameState.Gameplay"/> only: announces the win, then counts the level as won.</summary>
+    /// <summary>
+    /// In <see cref="GameState.Gameplay"/> only: announces the win, then counts the level as won and
+    /// saves at once, so a win outlives a crash or a killed process.
+    /// </summary>
     public void OnLevelWin()
     {
         if (_gameState != GameState.Gameplay) return;
         GameState = GameState.GameOverWin;
-        Progress.Level += 1;
+        Progress.Level = CountUp(Progress.Level);
         if (_savedLevel is { } saved) _savedLevel = Math.Max(saved, Progress.Level);
+        UpdateProgress();
     }
+
+    /// <summary>One more, stopping at the largest count rather than wrapping round to a negative one.</summary>
+    private static int CountUp(int count) => count == int.MaxValue ? count : count + 1;
 
     public void OnLevelLose()
     {

@@ -7,40 +7,56 @@ namespace Stitchwork.Game;
 /// Reads and writes the progress record as the save file "zupp" in the data folder: one line of
 /// Base64 over the record's compact JSON. Writing never truncates the old save in place: the new
 /// text goes to a temporary file beside it, reaches the disk, and then replaces the old file.
+/// A save is never lost to a fault of ours: one that holds no record is kept aside, and one that
+/// cannot be read at all is left where it is and not written over for the rest of the session.
 /// </summary>
 public static class PlayerProgressHelper
 {
     private const string SaveFileName = "zupp";
 
+    /// <summary>The largest save that is read; a real one is a few hundred bytes.</summary>
+    public const int MaxSaveBytes = 1 << 20;
+
+    /// <summary>How many unreadable saves are kept: <c>zupp.unreadable</c> (the newest), then <c>.1</c> to <c>.4</c>.</summary>
+    public const int KeptUnreadableSaves = 5;
+
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     public static string SaveFilePath => Storage.PathOf(SaveFileName);
 
-    /// <summary>Where a save that decodes but is no record is kept, instead of being written over.</summary>
+    /// <summary>Where the newest save that holds no progress record is kept, instead of being written over.</summary>
     public static string UnreadableFilePath => SaveFilePath + ".unreadable";
 
     private static string TemporaryFilePath => SaveFilePath + ".tmp";
 
+    /// <summary>Set when the save on disk could not be read: nothing is written over it this session.</summary>
+    private static bool _savingOff;
+
     /// <summary>Test hook, run after the temporary file is on disk and before it replaces the save: a crash here must leave the old save whole.</summary>
     internal static Action? BeforeReplace;
 
-    static PlayerProgressHelper() => EngineState.Resetting += () => BeforeReplace = null;
+    static PlayerProgressHelper() => EngineState.Resetting += () =>
+    {
+        BeforeReplace = null;
+        _savingOff = false;
+    };
 
     /// <summary>
-    /// The saved record; a missing, empty or non-Base64 file gives a new record, written at once.
-    /// A file that decodes to something that is not a record is kept as <see cref="UnreadableFilePath"/>
-    /// and also replaced by a new record.
+    /// The saved record; a missing or empty file gives a new record, written at once. A file that
+    /// holds no record (not Base64, not a record, over <see cref="MaxSaveBytes"/>) is kept as
+    /// <see cref="UnreadableFilePath"/> and replaced by a new record. A file that is there but cannot
+    /// be read (no permission, a link to nothing, a folder) gives a new record and is never written over.
     /// </summary>
     public static T ReadPlayerProgress<T>() where T : class, new()
     {
-        string json = "";
-        if (File.Exists(SaveFilePath)) json = Encryptor.DecryptBase64(File.ReadAllText(SaveFilePath));
-        if (json.Length > 0)
+        if (!ReadSave(out string text, out string? why)) return new T();
+        if (why is null && text.Length > 0)
         {
-            if (Parse<T>(json) is { } saved) return saved;
-            File.Move(SaveFilePath, UnreadableFilePath, overwrite: true);
-            Log.Warning($"The save file {SaveFilePath} holds no progress record; it was kept as {UnreadableFilePath} and a new record started.");
+            string json = Encryptor.DecryptBase64(text);
+            if (json.Length > 0 && Parse<T>(json) is { } saved) return saved;
+            why = json.Length == 0 ? "it is not Base64" : "its JSON is not a progress record";
         }
+        if (why is not null && !KeepAside(why)) return new T();
         var fresh = new T();
         SavePlayerProgress(fresh);
         return fresh;
@@ -52,12 +68,12 @@ public static class PlayerProgressHelper
     /// </summary>
     public static void SavePlayerProgress<T>(T? progress) where T : class
     {
-        if (progress is null) return;
+        if (progress is null || _savingOff) return;
         byte[] text = Encoding.UTF8.GetBytes(Encryptor.EncryptBase64(JsonSerializer.Serialize(progress, Json)));
         try
         {
             Directory.CreateDirectory(Storage.DataFolder);
-            using (var file = new FileStream(TemporaryFilePath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = Storage.CreateNew(TemporaryFilePath))
             {
                 file.Write(text);
                 file.Flush(flushToDisk: true);
@@ -76,9 +92,87 @@ public static class PlayerProgressHelper
     {
         if (!Directory.Exists(Storage.DataFolder)) return;
         File.Delete(SaveFilePath);
-        File.Delete(UnreadableFilePath);
         File.Delete(TemporaryFilePath);
+        for (int age = 0; age < KeptUnreadableSaves; age++) File.Delete(KeptPath(age));
     }
+
+    /// <summary>
+    /// Reads the save's text: empty when there is no save or it is empty; <paramref name="why"/> says
+    /// why it holds no record when it is too large to be one. False, with saving turned off, when the
+    /// file is there but cannot be read. Only a regular file is opened: a pipe or a device has no
+    /// length and is taken as empty, so it can neither stall the start nor feed it without end.
+    /// </summary>
+    private static bool ReadSave(out string text, out string? why)
+    {
+        text = "";
+        why = null;
+        string path = SaveFilePath;
+        try
+        {
+            if (Directory.Exists(path)) return TurnSavingOff("it is a folder");
+            var entry = new FileInfo(path);
+            if (!entry.Exists) return true;
+            var target = entry.LinkTarget is null ? entry : entry.ResolveLinkTarget(returnFinalTarget: true) as FileInfo;
+            if (target is null || !target.Exists) return TurnSavingOff($"it is a link to {entry.LinkTarget}, which does not exist");
+            if (target.Length == 0) return true;
+            byte[] bytes = new byte[Math.Min(target.Length, MaxSaveBytes) + 1];
+            int length = 0;
+            using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0))
+                for (int read; length < bytes.Length && (read = file.Read(bytes, length, bytes.Length - length)) > 0;) length += read;
+            // A file may grow between its length and its reading: what is read is what counts.
+            if (length > MaxSaveBytes)
+            {
+                why = $"it is larger than {MaxSaveBytes} bytes";
+                return true;
+            }
+            using var reader = new StreamReader(new MemoryStream(bytes, 0, length), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            text = reader.ReadToEnd();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return TurnSavingOff(e.Message);
+        }
+    }
+
+    /// <summary>Says once that the save stays as it is and that nothing of this session is kept.</summary>
+    private static bool TurnSavingOff(string why)
+    {
+        _savingOff = true;
+        Log.Warning($"The save file {SaveFilePath} cannot be used ({why}): it is left as it is, and progress will not be kept this session.");
+        return false;
+    }
+
+    /// <summary>
+    /// Moves the save that holds no record to <see cref="UnreadableFilePath"/>, the older kept saves
+    /// one place on and the oldest out. When that cannot be done (a folder in the way, which is never
+    /// touched), the save stays where it is and saving is turned off, so nothing is lost either way.
+    /// </summary>
+    private static bool KeepAside(string why)
+    {
+        string? notKept = null;
+        for (int age = 0; age < KeptUnreadableSaves && notKept is null; age++)
+            if (Directory.Exists(KeptPath(age))) notKept = $"{KeptPath(age)} is a folder";
+        try
+        {
+            if (notKept is null)
+            {
+                File.Delete(KeptPath(KeptUnreadableSaves - 1));
+                for (int age = KeptUnreadableSaves - 1; age > 0; age--)
+                    if (File.Exists(KeptPath(age - 1))) File.Move(KeptPath(age - 1), KeptPath(age), overwrite: true);
+                File.Move(SaveFilePath, UnreadableFilePath, overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            notKept = e.Message;
+        }
+        if (notKept is not null) return TurnSavingOff($"{why}, and it cannot be kept aside: {notKept}");
+        Log.Warning($"The save file {SaveFilePath} holds no progress record ({why}); it was kept as {UnreadableFilePath} and a new record started.");
+        return true;
+    }
+
+    private static string KeptPath(int age) => age == 0 ? UnreadableFilePath : $"{UnreadableFilePath}.{age}";
 
     private static T? Parse<T>(string json) where T : class
     {
