@@ -35,8 +35,17 @@ internal sealed class DesignerValueReader
             string at = Member(path, p.Name);
             var field = FindField(type, p.Name, at);
             bool isTexture = field.FieldType == typeof(string) && field.IsDefined(typeof(TextureNameAttribute)) && p.Value.ValueKind != JsonValueKind.Null;
-            field.SetValue(target, isTexture ? _references.ReadTextureName(p.Value, at) : ReadValue(p.Value, field.FieldType, at));
+            var value = isTexture ? _references.ReadTextureName(p.Value, at) : ReadValue(p.Value, field.FieldType, at);
+            CheckRange(field, value, p.Value, at);
+            field.SetValue(target, value);
         }
+    }
+
+    private void CheckRange(FieldInfo field, object? value, JsonElement v, string path)
+    {
+        if (field.GetCustomAttribute<DesignerRangeAttribute>() is not { } range || value is null) return;
+        if (!range.Contains(Convert.ToDouble(value, CultureInfo.InvariantCulture)))
+            throw _json.Error(path, $"expected {range.Describe(IsWholeNumber(field.FieldType))}, found {v.GetRawText()}");
     }
 
     private FieldInfo FindField(Type type, string name, string path)

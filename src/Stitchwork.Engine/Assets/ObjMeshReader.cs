@@ -77,8 +77,8 @@ internal static class ObjMeshReader
         if (parts.Length < count + 1) throw new DesignerDataException(file, where, $"expected {count} numbers after '{parts[0]}'");
         Span<float> v = stackalloc float[3];
         for (int i = 0; i < count; i++)
-            if (!float.TryParse(parts[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]))
-                throw new DesignerDataException(file, where, $"'{parts[i + 1]}' is not a number");
+            if (!float.TryParse(parts[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]))
+                throw new DesignerDataException(file, where, $"expected a finite number, found '{parts[i + 1]}'");
         return new Vector3(v[0], v[1], v[2]);
     }
 

@@ -4,7 +4,7 @@ namespace Stitchwork.Engine;
 public sealed class AudioSource : Behaviour
 {
     /// <summary>0 to 1.</summary>
-    public float Volume = 1f;
+    [DesignerRange(0, 1)] public float Volume = 1f;
     public float Pitch = 1f;
 
     /// <summary>Starts <paramref name="clip"/> at once at this source's volume times <paramref name="volumeScale"/>. A disabled source or a missing clip plays nothing.</summary>

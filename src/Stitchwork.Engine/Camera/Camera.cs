@@ -18,7 +18,7 @@ public sealed class Camera : Behaviour
     private static readonly List<Camera> LiveCameras = new();
 
     /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView = 60f;
+    [DesignerRange(1, 179)] public float FieldOfView = 60f;
     public float NearClip = 0.3f;
     public float FarClip = 1000f;
 

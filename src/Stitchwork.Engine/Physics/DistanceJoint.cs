@@ -8,7 +8,7 @@ public sealed class DistanceJoint : Behaviour
 {
     public Rigidbody? ConnectedBody;
     /// <summary>The spacing kept between the two body centres, in world units.</summary>
-    public float Distance = 0.1f;
+    [DesignerRange(0, 1000)] public float Distance = 0.1f;
 
     private Rigidbody? _body;
     private bool _warned;

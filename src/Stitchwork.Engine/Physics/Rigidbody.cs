@@ -11,7 +11,7 @@ namespace Stitchwork.Engine;
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
-    public float Radius = 0.05f;
+    [DesignerRange(0.001, 100)] public float Radius = 0.05f;
     /// <summary>Share of its speed a body loses per second to the air, from 0 to 1.</summary>
     public float Drag = 0.3f;
     public bool IsKinematic;

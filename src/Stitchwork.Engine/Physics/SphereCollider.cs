@@ -5,7 +5,7 @@ namespace Stitchwork.Engine;
 /// <summary>A sphere; scale grows its radius by the largest of the object's three scale factors.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius = 0.5f;
+    [DesignerRange(0, 1000)] public float Radius = 0.5f;
 
     private Vector3 _stepCenter;
     private float _stepRadius;

@@ -16,17 +16,17 @@ public sealed class MeshShape : Behaviour
     /// <summary>Box: the edge lengths.</summary>
     public Vector3 Size = Vector3.One;
     /// <summary>Sphere and cylinder: the radius. Torus: from the centre to the tube's centre line.</summary>
-    public float Radius = 0.5f;
+    [DesignerRange(0, 100)] public float Radius = 0.5f;
     /// <summary>Torus: the tube's radius.</summary>
-    public float MinorRadius = 0.1f;
+    [DesignerRange(0, 100)] public float MinorRadius = 0.1f;
     /// <summary>Cylinder: the height along y.</summary>
-    public float Height = 1f;
+    [DesignerRange(0, 100)] public float Height = 1f;
     /// <summary>Rounded polygon: the outline as (x, z) points.</summary>
     public Vector2[] Outline = [];
     /// <summary>Rounded polygon: the thickness along y.</summary>
-    public float Thickness = 0.1f;
+    [DesignerRange(0, 100)] public float Thickness = 0.1f;
     /// <summary>Rounded polygon: the largest rounding of a corner.</summary>
-    public float CornerRadius = 0.2f;
+    [DesignerRange(0, 100)] public float CornerRadius = 0.2f;
 
     protected override void Awake()
     {

@@ -22,26 +22,26 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Start playing whenever the system becomes live (created active, or its object switched on).</summary>
     public bool PlayOnAwake = true;
     /// <summary>Seconds of emission after <see cref="Play"/>; ignored while <see cref="Looping"/>.</summary>
-    public float Duration = 1f;
+    [DesignerRange(0, 3600)] public float Duration = 1f;
     public bool Looping;
     /// <summary>Particles emitted at once when the system starts playing.</summary>
-    public int BurstCount;
+    [DesignerRange(0, 10_000)] public int BurstCount;
     /// <summary>Particles per second while emitting.</summary>
-    public float Rate = 10f;
-    public float Lifetime = 1f;
+    [DesignerRange(0, 10_000)] public float Rate = 10f;
+    [DesignerRange(0, 60)] public float Lifetime = 1f;
     /// <summary>Start speed, world units per second.</summary>
     public float Speed = 1f;
     /// <summary>Half-angle of the emission cone around the object's up axis, degrees (180 = every way).</summary>
-    public float SpreadAngle = 30f;
-    public float StartSize = 0.1f;
-    public float EndSize = 0.05f;
+    [DesignerRange(0, 180)] public float SpreadAngle = 30f;
+    [DesignerRange(0, 100)] public float StartSize = 0.1f;
+    [DesignerRange(0, 100)] public float EndSize = 0.05f;
     public Vector4 StartColor = Vector4.One;
     public Vector4 EndColor = new(1f, 1f, 1f, 0f);
     /// <summary>Downward acceleration, world units per second squared.</summary>
     public float Gravity;
     /// <summary>True: particles stay where they were emitted when the object moves. False: they move with it.</summary>
     public bool WorldSpace = true;
-    public int MaxParticles = 256;
+    [DesignerRange(1, 10_000)] public int MaxParticles = 256;
     /// <summary>Destroy the scene object once emission has stopped and the last particle is gone.</summary>
     public bool DestroyWhenDone;
 
@@ -96,7 +96,7 @@ public sealed class ParticleSystem : Behaviour
         _emitting = true;
         _emitTime = 0f;
         _emitDebt = 0f;
-        for (int i = 0; i < BurstCount; i++) Emit();
+        EmitUpTo(BurstCount);
     }
 
     /// <summary>Stops emitting; particles already out live out their lifetime.</summary>
@@ -118,11 +118,9 @@ public sealed class ParticleSystem : Behaviour
         if (_emitting)
         {
             _emitDebt += Rate * dt;
-            while (_emitDebt >= 1f)
-            {
-                _emitDebt -= 1f;
-                Emit();
-            }
+            float due = MathF.Floor(_emitDebt);
+            _emitDebt -= due;
+            EmitUpTo(due);
             _emitTime += dt;
             if (!Looping && _emitTime >= Duration) _emitting = false;
         }
@@ -147,6 +145,17 @@ public sealed class ParticleSystem : Behaviour
             _playing = false;
             if (DestroyWhenDone) SceneObject.Destroy(SceneObject);
         }
+    }
+
+    /// <summary>
+    /// Emits <paramref name="count"/> particles, or as many as the buffer has room for: whatever the
+    /// rate or the burst, one frame never emits more than <see cref="MaxParticles"/>.
+    /// </summary>
+    private void EmitUpTo(float count)
+    {
+        int room = _particles.Length - _count;
+        int n = count < room ? (int)count : room;
+        for (int i = 0; i < n; i++) Emit();
     }
 
     private void Emit()

@@ -10,11 +10,11 @@ namespace Stitchwork.Engine;
 /// </summary>
 public sealed class SplineTube : Behaviour
 {
-    public float Radius = 0.03f;
+    [DesignerRange(0, 10)] public float Radius = 0.03f;
     /// <summary>Vertices around the tube.</summary>
-    public int Sides = 8;
+    [DesignerRange(3, 64)] public int Sides = 8;
     /// <summary>Rings of vertices per segment of the curve.</summary>
-    public int SamplesPerSegment = 8;
+    [DesignerRange(1, 64)] public int SamplesPerSegment = 8;
     public Material? Material;
 
     private Spline? _spline;

@@ -12,7 +12,7 @@ public sealed class Canvas : Behaviour
 {
     public Vector2 ReferenceResolution = new(540f, 960f);
     /// <summary>0 scales with the screen's width, 1 with its height, in between a blend (geometric).</summary>
-    public float MatchWidthOrHeight = 0.5f;
+    [DesignerRange(0, 1)] public float MatchWidthOrHeight = 0.5f;
     public int SortingOrder;
 
     protected override void OnEnable() => RenderRegistry.Canvases.Add(this);

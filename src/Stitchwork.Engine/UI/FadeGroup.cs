@@ -8,7 +8,7 @@ namespace Stitchwork.Engine;
 /// </summary>
 public sealed class FadeGroup : Component
 {
-    public float Alpha = 1f;
+    [DesignerRange(0, 1)] public float Alpha = 1f;
     public bool Interactable = true;
     public bool BlocksInput = true;
 

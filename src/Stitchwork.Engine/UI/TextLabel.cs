@@ -11,7 +11,7 @@ public sealed class TextLabel : Graphic
 {
     public string Text = "";
     /// <summary>Height of a line, canvas units.</summary>
-    public float FontSize = 32f;
+    [DesignerRange(1, 512)] public float FontSize = 32f;
     public TextAnchor Alignment = TextAnchor.MiddleCenter;
     public bool RichText = true;
     /// <summary>Break lines between words to fit the rectangle's width.</summary>

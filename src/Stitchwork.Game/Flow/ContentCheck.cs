@@ -59,8 +59,6 @@ public static class ContentCheck
         Required(file, nameof(AssetsConfiguration.HoleFreeMaterial), assets.HoleFreeMaterial, "{\"material\": \"name\"}");
         Required(file, nameof(AssetsConfiguration.HoleTakenMaterial), assets.HoleTakenMaterial, "{\"material\": \"name\"}");
         Required(file, nameof(AssetsConfiguration.HoleFirstMaterial), assets.HoleFirstMaterial, "{\"material\": \"name\"}");
-        if (assets.ChangeColorThemeAfterLevels < 0)
-            throw new DesignerDataException(file, "$.ChangeColorThemeAfterLevels", $"expected 0 or more, found {assets.ChangeColorThemeAfterLevels}");
         if (assets.ColorThemes.Length == 0)
             throw new DesignerDataException(file, "$.ColorThemes", "expected at least one colour theme, like [{\"theme\": \"spring\"}]");
         for (int i = 0; i < assets.ColorThemes.Length; i++)

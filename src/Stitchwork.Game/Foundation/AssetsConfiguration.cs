@@ -7,7 +7,7 @@ public sealed class AssetsConfiguration : Configuration<AssetsConfiguration>
     public ThreadController? ThreadTemplate;
     public ColorThemeSO[] ColorThemes = [];
     /// <summary>How many consecutive levels share one theme; 0 keeps the first theme for good.</summary>
-    public int ChangeColorThemeAfterLevels;
+    [DesignerRange(0, 10_000)] public int ChangeColorThemeAfterLevels;
     public SceneObject? HoleHitParticle;
     public SceneObject? LastHoleHitParticle;
     /// <summary>The loose end that falls from each hole of a cut thread.</summary>

@@ -15,7 +15,7 @@ public sealed class ThreadCutController : Behaviour
     private const float FloorSearchHeight = 5f;
 
     /// <summary>Radius of one body; consecutive bodies lie one diameter apart.</summary>
-    public float BodyRadius;
+    [DesignerRange(0.001, 10)] public float BodyRadius = 0.06f;
 
     /// <summary>The links from the root outward, each on its own inactive child of the root.</summary>
     public Rigidbody[] Bodies = [];

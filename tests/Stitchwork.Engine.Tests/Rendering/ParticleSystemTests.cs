@@ -74,6 +74,22 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
+    public void A_rate_or_burst_far_past_the_buffer_fills_it_in_one_frame_and_goes_no_further()
+    {
+        // Set in code, past what designer data allows: a float debt above 2^24 no longer counts down by one.
+        var ps = Make(p =>
+        {
+            p.BurstCount = int.MaxValue;
+            p.Rate = 1e12f;
+            p.Lifetime = 10f;
+            p.MaxParticles = 64;
+        });
+        Assert.Equal(64, ps.ParticleCount);
+        Host.StepSeconds(0.1f);
+        Assert.Equal(64, ps.ParticleCount);
+    }
+
+    [Fact]
     public void Switching_the_object_off_drops_its_particles_and_on_again_replays_the_burst()
     {
         var ps = Make(p => { p.BurstCount = 5; p.Rate = 0; p.Lifetime = 5f; });

@@ -32,6 +32,16 @@ public sealed class BrokenContentTests : GameTest
             "themes/sea.json: $.X: unknown field 'X' of ColorThemeSO; expected one of: FabricMaterials" },
         { "materials/fabric-mint.json", "#8FD3B6", "#8FD3B",
             "materials/fabric-mint.json: $.color: expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found the string \"#8FD3B\"" },
+        { "templates/thread.json", "\"Sides\": 8", "\"Sides\": 2000000000",
+            "templates/thread.json: $.components.SplineTube.Sides: expected a whole number from 3 to 64, found 2000000000" },
+        { "templates/thread.json", "\"SamplesPerSegment\": 10", "\"SamplesPerSegment\": 100000000",
+            "templates/thread.json: $.components.SplineTube.SamplesPerSegment: expected a whole number from 1 to 64, found 100000000" },
+        { "templates/spark.json", "\"Rate\": 140", "\"Rate\": 1e9",
+            "templates/spark.json: $.components.ParticleSystem.Rate: expected a number from 0 to 10000, found 1e9" },
+        { "templates/spark.json", "\"MaxParticles\": 128", "\"MaxParticles\": 2000000000",
+            "templates/spark.json: $.components.ParticleSystem.MaxParticles: expected a whole number from 1 to 10000, found 2000000000" },
+        { "templates/thread-cut.json", "\"BodyRadius\": 0.06", "\"BodyRadius\": 0",
+            "templates/thread-cut.json: $.components.ThreadCutController.BodyRadius: expected a number from 0.001 to 10, found 0" },
         { "_Configuration/Audio.json", "\"hole-tick-1\"", "\"../hole-tick-1\"",
             "_Configuration/Audio.json: $._clipsArray_1[0].sound: '../hole-tick-1' is not an asset name: expected a plain name without '/', '\\', ':' or '..'" },
     };
@@ -58,6 +68,38 @@ public sealed class BrokenContentTests : GameTest
 
         var e = Assert.Throws<DesignerDataException>(ContentCheck.Run);
         Assert.Equal("themes/sea.json: $.FabricMaterials: expected at least one fabric, like [{\"material\": \"fabric-mint\"}]", e.Message);
+    }
+
+    [Theory]
+    [InlineData("nan")]
+    [InlineData("-Infinity")]
+    [InlineData("1e39")]
+    public void A_mesh_with_a_coordinate_that_is_not_finite_is_refused_when_the_scene_loads(string number)
+    {
+        string content = CopyShippedContent();
+        string path = Path.Combine(content, "meshes", "tutorial-hand.obj");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("v 0.0000 -0.0048 0.0937", $"v {number} -0.0048 0.0937"));
+
+        ContentCheck.Run();
+        var e = Assert.Throws<DesignerDataException>(() => GameBoot.LoadGameplayScene());
+        Assert.Equal($"meshes/tutorial-hand.obj: line 2: expected a finite number, found '{number}'", e.Message);
+    }
+
+    [Fact]
+    public void Every_designer_number_with_a_range_starts_inside_it()
+    {
+        var outside = new List<string>();
+        foreach (var assembly in new[] { typeof(Component).Assembly, typeof(ContentCheck).Assembly })
+            foreach (var type in assembly.GetTypes())
+            {
+                if (!type.IsVisible || type.IsAbstract || (!typeof(Component).IsAssignableFrom(type) && !typeof(DataAsset).IsAssignableFrom(type))) continue;
+                var fresh = Activator.CreateInstance(type, nonPublic: true)!;
+                foreach (var field in type.GetFields())
+                    if (field.GetCustomAttributes(typeof(DesignerRangeAttribute), false) is [DesignerRangeAttribute range]
+                        && !range.Contains(Convert.ToDouble(field.GetValue(fresh))))
+                        outside.Add($"{type.Name}.{field.Name}");
+            }
+        Assert.Empty(outside);
     }
 
     [Fact]
