@@ -27,6 +27,7 @@ public sealed class GameWindow : IDisposable
     private readonly FrameTimes? _intervals, _work;
     /// <summary>What F5 could not load, over the game.</summary>
     private readonly DesignerNotice _notice = new();
+    private readonly KeyPresses _keys = new();
     private int _frameRate;
     private bool _focused = true;
     private readonly PosixSignalRegistration _interrupt, _terminate;
@@ -46,7 +47,7 @@ public sealed class GameWindow : IDisposable
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         _bot = options.Bot ? new LevelBot() : null;
-        Input.Source = _bot as IInputSource ?? new RaylibInput();
+        Input.Source = _bot as IInputSource ?? new RaylibInput(_keys);
         if (options.Stats) (_intervals, _work) = (new FrameTimes(), new FrameTimes());
         if (!Raylib.IsWindowReady()) return;
         _renderer.Load();
@@ -127,9 +128,10 @@ public sealed class GameWindow : IDisposable
 
     private void HandleWindowKeys(RaylibAudioDevice audio)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.M)) audio.ToggleMute();
-        if (Raylib.IsKeyPressed(KeyboardKey.F5) && !_options.DemoScene) ReloadLevel();
+        _keys.Read();
+        if (_keys.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (_keys.Pressed(KeyboardKey.M)) audio.ToggleMute();
+        if (_keys.Pressed(KeyboardKey.F5) && !_options.DemoScene) ReloadLevel();
     }
 
     /// <summary>F5: the level being played, read again from its file with its templates, or the reason it cannot be on screen.</summary>

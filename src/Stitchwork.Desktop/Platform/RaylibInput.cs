@@ -9,7 +9,7 @@ namespace Stitchwork.Desktop;
 /// events once per frame, so reading its state when the frame's snapshot is taken gives one
 /// consistent answer.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput(KeyPresses keys) : IInputSource
 {
     public bool PointerHeld => Raylib.IsMouseButtonDown(MouseButton.Left);
     public bool PointerReleased => Raylib.IsMouseButtonReleased(MouseButton.Left);
@@ -24,10 +24,10 @@ public sealed class RaylibInput : IInputSource
         }
     }
 
-    public bool BackPressed => Raylib.IsKeyPressed(KeyboardKey.Escape);
+    public bool BackPressed => keys.Pressed(KeyboardKey.Escape);
 
     public Keys KeysPressed =>
-        (Raylib.IsKeyPressed(KeyboardKey.Space) ? Keys.Space : Keys.None)
-        | (Raylib.IsKeyPressed(KeyboardKey.P) ? Keys.P : Keys.None)
-        | (Raylib.IsKeyPressed(KeyboardKey.R) ? Keys.R : Keys.None);
+        (keys.Pressed(KeyboardKey.Space) ? Keys.Space : Keys.None)
+        | (keys.Pressed(KeyboardKey.P) ? Keys.P : Keys.None)
+        | (keys.Pressed(KeyboardKey.R) ? Keys.R : Keys.None);
 }
