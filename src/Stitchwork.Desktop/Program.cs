@@ -10,24 +10,35 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTimes.Mark("runtime to Main");
-        var options = DesktopOptions.Parse(args, out string error);
-        if (options is null)
-        {
-            Console.Error.WriteLine(error);
-            return 2;
-        }
-        if (options.ShowHelp)
-        {
-            Console.Out.WriteLine(DesktopOptions.Usage);
-            return 0;
-        }
+        return new GameCommandLine(Play).Invoke(args);
+    }
+
+    /// <summary>Checks the content, opens the window and plays until it is closed or the frame limit is reached.</summary>
+    private static int Play(DesktopOptions options)
+    {
         if (options.ContentFolder is not null) AssetDatabase.ContentFolder = options.ContentFolder;
         if (!UseDataFolder(options.DataFolder ?? DataFolders.Default(Environment.GetEnvironmentVariable))) return 1;
+        if (options.ResetProgress && !ResetProgress()) return 1;
 
-        using var log = new ConsoleLogSink(Storage.PathOf(LogFileName));
+        string logPath = Storage.PathOf(LogFileName);
+        KeepPreviousLog(logPath);
+        using var log = new ConsoleLogSink(logPath, terminalLines: options.Verbose);
         Log.Sink = log;
+        using var crash = new CrashReport(log, logPath);
+        try
+        {
+            return Run(options, log);
+        }
+        catch (Exception e)
+        {
+            return crash.Report(e);
+        }
+    }
+
+    private static int Run(DesktopOptions options, ConsoleLogSink log)
+    {
         bool playing = !options.DemoScene && !options.BenchDraw;
-        if (playing && !CheckContent()) return 1;
+        if (playing && !Loads(ContentCheck.Run, log)) return 1;
         StartupTimes.Mark("content check");
         if (DisplayProbe.Problem() is { } problem)
         {
@@ -40,32 +51,31 @@ public static class Program
             Log.Error("The game window could not be opened.");
             return 1;
         }
-        using var audio = new RaylibAudioDevice();
+        using var audio = new RaylibAudioDevice(options.Muted);
         using var analytics = options.Analytics ? new JsonLinesAnalytics(Storage.PathOf(JsonLinesAnalytics.FileName)) : null;
         Audio.Device = audio;
         Haptics.Device = new NoHaptics();
         Analytics.Service = analytics as IAnalytics ?? new NoAnalytics();
         if (!playing) DemoScene.Build();
-        else if (!StartGame(options.Level)) return 1;
+        else if (!StartGame(options.Level, log)) return 1;
         StartupTimes.Mark("gameplay scene");
         if (options.BenchDraw) return DrawBench.Run();
         return window.Run(audio) ? 0 : 1;
     }
 
-    /// <summary>
-    /// Reads and checks everything play will reach before any window opens; a broken file is
-    /// reported in its one line (file, place, what was expected) and the program ends.
-    /// </summary>
-    private static bool CheckContent() => Loads(ContentCheck.Run);
-
     /// <summary>Loads the gameplay scene, on <paramref name="level"/> when one is asked for; a broken scene file is reported like any other.</summary>
-    private static bool StartGame(int level) => Loads(() =>
+    private static bool StartGame(int level, ConsoleLogSink log) => Loads(() =>
     {
         GameBoot.LoadGameplayScene();
         if (level > 0) GameManager.instance.PlayFromLevel(level - 1);
-    });
+    }, log);
 
-    private static bool Loads(Action load)
+    /// <summary>
+    /// Runs a load of the designers' content (the check of everything play will reach runs before
+    /// any window opens); a broken file is reported in its one line (file, place, what was expected),
+    /// on the terminal and in the log, and the program ends.
+    /// </summary>
+    private static bool Loads(Action load, ConsoleLogSink log)
     {
         try
         {
@@ -74,12 +84,12 @@ public static class Program
         }
         catch (DesignerDataException e)
         {
-            Log.Line(e.Message);
+            log.Write(e.Message, terminal: true);
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Line($"The content in {AssetDatabase.ContentFolder} cannot be read: {e.Message}");
+            log.Write($"The content in {AssetDatabase.ContentFolder} cannot be read: {e.Message}", terminal: true);
             return false;
         }
     }
@@ -96,6 +106,37 @@ public static class Program
         {
             Console.Error.WriteLine($"The data folder '{folder}' cannot be used: {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>Deletes the save files, naming each one first, so a player knows what went.</summary>
+    internal static bool ResetProgress()
+    {
+        var files = PlayerProgressHelper.SaveFiles();
+        if (files.Count == 0) Console.Out.WriteLine($"No saved progress in {Storage.DataFolder} to reset.");
+        foreach (string file in files) Console.Out.WriteLine($"Deleting {file}");
+        try
+        {
+            PlayerProgressHelper.DeleteSaveFiles();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The saved progress could not be deleted: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The last run's log is kept as stitchwork.log.1, so a crash report survives the next start.</summary>
+    internal static void KeepPreviousLog(string logPath)
+    {
+        try
+        {
+            if (File.Exists(logPath)) File.Move(logPath, logPath + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The last run's log '{logPath}' could not be kept as {LogFileName}.1: {e.Message}");
         }
     }
 }

@@ -1,16 +1,50 @@
 using Stitchwork.Engine;
+using Stitchwork.Game;
 
 namespace Stitchwork.Desktop.Tests;
 
 [Collection(EngineStateCollection.Name)]
-public sealed class ProgramTests
+public sealed class ProgramTests : IDisposable
 {
+    private readonly string _folder = Directory.CreateTempSubdirectory("stitchwork-program").FullName;
+
+    public ProgramTests()
+    {
+        EngineState.Reset();
+        Storage.DataFolder = _folder;
+    }
+
+    public void Dispose()
+    {
+        EngineState.Reset();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(0, "Usage:", "--help")]
+    [InlineData(0, "Usage:", "-h")]
+    [InlineData(0, "Usage:", "--width", "wide", "--help")]
+    [InlineData(0, "", "--version")]
+    [InlineData(2, "", "--bogus")]
+    [InlineData(2, "", "--frames")]
+    [InlineData(2, "", "--width=2147483647", "--bot")]
+    [InlineData(2, "", "--content", "/no/such/folder")]
+    public void The_command_line_is_answered_before_any_window_opens(int exitCode, string output, params string[] args)
+    {
+        var (code, stdout, stderr) = Capture(() => Program.Main(args));
+        Assert.Equal(exitCode, code);
+        if (exitCode == 0)
+        {
+            Assert.NotEqual("", stdout.Trim());
+            Assert.Contains(output, stdout);
+        }
+        else Assert.Single(stderr.TrimEnd().Split('\n'));
+    }
+
     [Fact]
     public void A_broken_level_is_named_in_one_line_on_stderr_and_in_the_log_before_any_window_opens_and_the_program_ends_with_1()
     {
-        string root = Path.Combine(Path.GetTempPath(), "stitchwork-broken-" + Guid.NewGuid().ToString("N"));
-        string content = Path.Combine(root, "content"), data = Path.Combine(root, "data");
-        EngineState.Reset();
+        string content = Path.Combine(_folder, "content"), data = Path.Combine(_folder, "data");
         string shipped = AssetDatabase.ContentFolder;
         foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
         {
@@ -20,33 +54,55 @@ public sealed class ProgramTests
         }
         string level = Path.Combine(content, "levels", "level3.json");
         File.WriteAllText(level, File.ReadAllText(level).Replace("\"children\": [", "\"children\": [{\"name\": \"Odd\", \"colour\": 1},"));
-        var errors = new StringWriter();
-        var stderr = Console.Error;
         var sink = Log.Sink;
-        Console.SetError(errors);
+        int code;
+        string stderr;
         try
         {
-            Assert.Equal(1, Program.Main(["--content", content, "--data-dir", data]));
+            (code, _, stderr) = Capture(() => Program.Main(["--content", content, "--data-dir", data]));
         }
         finally
         {
-            Console.SetError(stderr);
             Log.Sink = sink;
-            EngineState.Reset();
         }
+        Assert.Equal(1, code);
         const string Line = "levels/level3.json: $.children[0].colour: unknown key 'colour'; expected one of: template, name, position, rotation, scale, layer, active, components, children";
-        Assert.Equal(Line, errors.ToString().TrimEnd());
+        Assert.Equal(Line, stderr.TrimEnd());
         Assert.Equal(Line, File.ReadAllText(Path.Combine(data, Program.LogFileName)).TrimEnd());
-        Directory.Delete(root, recursive: true);
     }
 
-    [Theory]
-    [InlineData(0, "--help")]
-    [InlineData(2, "--bogus")]
-    [InlineData(2, "--frames")]
-    [InlineData(2, "--help", "--width", "wide")]
-    [InlineData(2, "--content", "/no/such/folder")]
-    public void The_command_line_is_answered_before_any_window_opens(int exitCode, params string[] args)
+    [Fact]
+    public void Resetting_the_progress_names_each_save_file_before_deleting_it()
+    {
+        var progress = new PlayerProgress { Level = 7 };
+        PlayerProgressHelper.SavePlayerProgress(progress);
+        File.WriteAllText(PlayerProgressHelper.UnreadableFilePath, "not a save");
+        string keep = Storage.PathOf("analytics.jsonl");
+        File.WriteAllText(keep, "{}\n");
+
+        var (ok, stdout, _) = Capture(Program.ResetProgress);
+
+        Assert.True(ok);
+        Assert.Equal($"Deleting {PlayerProgressHelper.SaveFilePath}\nDeleting {PlayerProgressHelper.UnreadableFilePath}\n", stdout.Replace("\r", ""));
+        Assert.Empty(PlayerProgressHelper.SaveFiles());
+        Assert.True(File.Exists(keep));
+        Assert.Equal($"No saved progress in {_folder} to reset.\n", Capture(Program.ResetProgress).Stdout.Replace("\r", ""));
+    }
+
+    [Fact]
+    public void The_last_runs_log_is_kept_once_and_the_one_before_it_goes()
+    {
+        string log = Storage.PathOf(Program.LogFileName);
+        File.WriteAllText(log + ".1", "two runs ago");
+        File.WriteAllText(log, "last run");
+        Program.KeepPreviousLog(log);
+        Assert.False(File.Exists(log));
+        Assert.Equal("last run", File.ReadAllText(log + ".1"));
+        Program.KeepPreviousLog(log);
+        Assert.Equal("last run", File.ReadAllText(log + ".1"));
+    }
+
+    internal static (T Result, string Stdout, string Stderr) Capture<T>(Func<T> run)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -55,14 +111,12 @@ public sealed class ProgramTests
         Console.SetError(errors);
         try
         {
-            Assert.Equal(exitCode, Program.Main(args));
+            return (run(), output.ToString(), errors.ToString());
         }
         finally
         {
             Console.SetOut(stdout);
             Console.SetError(stderr);
         }
-        if (exitCode == 0) Assert.StartsWith("Usage: stitchwork", output.ToString());
-        else Assert.Single(errors.ToString().TrimEnd().Split('\n'));
     }
 }

@@ -56,4 +56,23 @@ public sealed class ConsoleLogSinkTests : IDisposable
         Assert.Equal(victim, new FileInfo(path).LinkTarget);
         Assert.Equal(["this run", $"Log file '{path}' is a symbolic link and is not followed; logging to stderr only.", "this run"], StderrLines);
     }
+
+    [Theory]
+    [InlineData(false, "warning: the thread is short\nerror: the needle broke\nlevels/level3.json: $.children[0]: expected an object\n")]
+    [InlineData(true, "Level 3 started\nwarning: the thread is short\nerror: the needle broke\nlevels/level3.json: $.children[0]: expected an object\n")]
+    public void The_terminal_gets_warnings_and_errors_and_the_file_every_line(bool terminalLines, string terminal)
+    {
+        string path = Path.Combine(_folder, "stitchwork.log");
+        using (var sink = new ConsoleLogSink(path, terminalLines))
+        {
+            sink.Line("Level 3 started");
+            sink.Warning("the thread is short");
+            sink.Error("the needle broke");
+            sink.Write("error: the trace", terminal: false);
+            sink.Write("levels/level3.json: $.children[0]: expected an object", terminal: true);
+        }
+        Assert.Equal(terminal, _stderr.ToString().Replace("\r", ""));
+        Assert.Equal("Level 3 started\nwarning: the thread is short\nerror: the needle broke\nerror: the trace\n"
+            + "levels/level3.json: $.children[0]: expected an object\n", File.ReadAllText(path));
+    }
 }

@@ -44,6 +44,7 @@ public sealed class GameWindow : IDisposable
         Raylib.InitWindow(options.Width, options.Height, "Stitchwork");
         StartupTimes.Mark("window");
         Raylib.SetWindowMinSize(DesktopOptions.MinimumSize, DesktopOptions.MinimumSize);
+        if (options.Fullscreen && Raylib.IsWindowReady()) Raylib.ToggleBorderlessWindowed();
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         _bot = options.Bot ? new LevelBot() : null;

@@ -21,12 +21,15 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public int Next;
     }
 
-    public RaylibAudioDevice()
+    /// <param name="muted">Start with the sound off, as M would leave it.</param>
+    public RaylibAudioDevice(bool muted = false)
     {
         AlsaErrorSilencer.Install();
         Raylib.InitAudioDevice();
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady) Log.Line("No sound device found; the game plays on silently.");
+        Muted = muted;
+        if (IsReady && muted) Raylib.SetMasterVolume(0f);
     }
 
     public bool IsReady { get; }

@@ -3,18 +3,21 @@ using System.Text;
 namespace Stitchwork.Engine;
 
 /// <summary>
-/// Writes every line to stderr, and to a file when one is given. It never throws: a log that
+/// Writes every line to a file when one is given; the terminal (stderr) gets the warnings and
+/// errors, and the plain lines too when asked for (or when there is no file). It never throws: a log that
 /// stopped the game would lose the player's progress along with it. A file that cannot be
 /// written (a full disk, a symbolic link in its place) is given up with one line on stderr.
 /// </summary>
 public sealed class ConsoleLogSink : ILogSink, IDisposable
 {
     private readonly string? _filePath;
+    private readonly bool _terminalLines;
     private FileStream? _file;
 
-    public ConsoleLogSink(string? filePath = null)
+    public ConsoleLogSink(string? filePath = null, bool terminalLines = true)
     {
         _filePath = filePath;
+        _terminalLines = terminalLines;
         if (filePath is null) return;
         if (Storage.IsLink(filePath))
         {
@@ -35,16 +38,25 @@ public sealed class ConsoleLogSink : ILogSink, IDisposable
     internal ConsoleLogSink(FileStream file, string filePath)
     {
         _filePath = filePath;
+        _terminalLines = true;
         _file = file;
     }
 
-    public void Line(string text) => Write(text);
-    public void Warning(string text) => Write("warning: " + text);
-    public void Error(string text) => Write("error: " + text);
+    /// <summary>True while the lines reach a file.</summary>
+    public bool HasFile => _file is not null;
 
-    private void Write(string text)
+    public void Line(string text) => Write(text, _terminalLines);
+    public void Warning(string text) => Write("warning: " + text, true);
+    public void Error(string text) => Write("error: " + text, true);
+
+    /// <summary>
+    /// A line for the file, and for the terminal when <paramref name="terminal"/> says so: the one
+    /// line that says why the program ends, or a crash's trace whose summary the terminal gets apart.
+    /// Without a file every line goes to the terminal.
+    /// </summary>
+    public void Write(string text, bool terminal)
     {
-        WriteToStderr(text);
+        if (terminal || _file is null) WriteToStderr(text);
         if (_file is null) return;
         try
         {

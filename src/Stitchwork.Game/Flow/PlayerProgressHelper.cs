@@ -87,13 +87,21 @@ public static class PlayerProgressHelper
         }
     }
 
+    /// <summary>The save file and the files kept beside it, those that exist.</summary>
+    public static List<string> SaveFiles()
+    {
+        var files = new List<string>(2 + KeptUnreadableSaves);
+        if (File.Exists(SaveFilePath)) files.Add(SaveFilePath);
+        for (int age = 0; age < KeptUnreadableSaves; age++)
+            if (File.Exists(KeptPath(age))) files.Add(KeptPath(age));
+        if (File.Exists(TemporaryFilePath)) files.Add(TemporaryFilePath);
+        return files;
+    }
+
     /// <summary>Removes the save file and anything kept beside it.</summary>
     public static void DeleteSaveFiles()
     {
-        if (!Directory.Exists(Storage.DataFolder)) return;
-        File.Delete(SaveFilePath);
-        File.Delete(TemporaryFilePath);
-        for (int age = 0; age < KeptUnreadableSaves; age++) File.Delete(KeptPath(age));
+        foreach (string path in SaveFiles()) File.Delete(path);
     }
 
     /// <summary>

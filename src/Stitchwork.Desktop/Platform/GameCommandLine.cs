@@ -1,0 +1,177 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Stitchwork.Desktop;
+
+/// <summary>
+/// The program's command line: the root command plays the game; tools that check or convert the
+/// designers' content are subcommands of it. `--width 720` and `--width=720` both work, and a
+/// mistake is one line naming the option and what it expects.
+/// </summary>
+public sealed class GameCommandLine
+{
+    private readonly Option<string?> _dataDir = new("--data-dir")
+    {
+        HelpName = "DIR",
+        Description = "Keep the save, the log and the analytics in DIR instead of the usual place ("
+            + DataFolders.Default(Environment.GetEnvironmentVariable) + ").",
+        Validators = { NotEmpty },
+    };
+    private readonly Option<string?> _content = new("--content")
+    {
+        HelpName = "DIR",
+        Description = "Read the levels and the rest of the designers' data from DIR instead of the game's own content/ folder.",
+        Validators = { FolderExists },
+    };
+    private readonly Option<int> _width = Count("--width", "PIXELS", DesktopOptions.MinimumSize, DesktopOptions.MaximumSize,
+        DesktopOptions.DefaultWidth, $"Window width in pixels, {DesktopOptions.MinimumSize} to {DesktopOptions.MaximumSize}.");
+    private readonly Option<int> _height = Count("--height", "PIXELS", DesktopOptions.MinimumSize, DesktopOptions.MaximumSize,
+        DesktopOptions.DefaultHeight, $"Window height in pixels, {DesktopOptions.MinimumSize} to {DesktopOptions.MaximumSize}.");
+    private readonly Option<int> _level = Count("--level", "N", 1, int.MaxValue, null,
+        "Start this run on level N; the saved progress moves only if you win beyond the level it holds.");
+    private readonly Option<bool> _fullscreen = Flag("--fullscreen", "Start full screen; F11 switches between full screen and a window.");
+    private readonly Option<bool> _mute = Flag("--mute", "Start with the sound off; M turns it on and off.");
+    private readonly Option<bool> _noAnalytics = Flag("--no-analytics", "Record no analytics events (they are only ever written to the data folder, never sent).");
+    private readonly Option<bool> _resetProgress = Flag("--reset-progress", "Delete the saved progress, saying which files go, and start again from the first level.");
+    private readonly Option<int> _frames = Count("--frames", "N", 1, int.MaxValue, null, "End the game after N frames.");
+    private readonly Option<string?> _screenshot = new("--screenshot")
+    {
+        HelpName = "FILE.png",
+        Description = "When the game ends, write a picture of the last frame to FILE.png (in a folder that exists).",
+        Validators = { CheckScreenshotPath },
+    };
+    private readonly Option<bool> _bot = Flag("--bot", "Let the bot play, level after level, instead of the mouse.");
+    private readonly Option<bool> _stats = Flag("--stats", "At the end, print the frame times (mean, 99th percentile, worst) and where start-up went.");
+    private readonly Option<bool> _demoScene = Flag("--demo-scene", "Show a scene made for looking at the renderer instead of the game.");
+    private readonly Option<bool> _benchDraw = Flag("--bench-draw", "Time drawing the demo scene against bare Raylib, print the figures and exit.");
+    private readonly Option<bool> _verbose = Flag("--verbose", "Print every log line in the terminal, not only warnings and errors.");
+
+    /// <summary>The game's command: options, help and version, and what runs when it is invoked.</summary>
+    public RootCommand Root { get; }
+
+    public GameCommandLine(Func<DesktopOptions, int> play)
+    {
+        Root = new RootCommand("Stitchwork, a sewing puzzle: drag the needle over the holes to sew the cloth pieces into one. "
+            + "Keys: Escape goes back, F11 toggles full screen, M mutes the sound, F5 reads the current level and the templates again and restarts the level.")
+        {
+            _dataDir, _content, _width, _height, _level, _fullscreen, _mute, _noAnalytics, _resetProgress,
+            _frames, _screenshot, _bot, _stats, _demoScene, _benchDraw, _verbose,
+        };
+        Root.SetAction(result => play(OptionsOf(result)));
+    }
+
+    /// <summary>
+    /// Parses and runs <paramref name="args"/>: the game, the help or the version. A mistake is one
+    /// line on stderr and exit code 2, before any window opens.
+    /// </summary>
+    public int Invoke(IReadOnlyList<string> args)
+    {
+        var result = Root.Parse(args);
+        if (ErrorOf(result) is { } error)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false, Output = Console.Out, Error = Console.Error });
+    }
+
+    /// <summary>Parses <paramref name="args"/> for the game itself; null with the one-line <paramref name="error"/> on a mistake.</summary>
+    public DesktopOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var result = Root.Parse(args);
+        error = ErrorOf(result) ?? "";
+        return error.Length == 0 ? OptionsOf(result) : null;
+    }
+
+    private DesktopOptions OptionsOf(ParseResult result) => new()
+    {
+        DataFolder = result.GetValue(_dataDir),
+        ContentFolder = result.GetValue(_content),
+        Level = result.GetValue(_level),
+        Width = result.GetValue(_width),
+        Height = result.GetValue(_height),
+        Fullscreen = result.GetValue(_fullscreen),
+        Muted = result.GetValue(_mute),
+        Analytics = !result.GetValue(_noAnalytics),
+        ResetProgress = result.GetValue(_resetProgress),
+        FrameLimit = result.GetValue(_frames),
+        ScreenshotPath = result.GetValue(_screenshot),
+        Bot = result.GetValue(_bot),
+        Stats = result.GetValue(_stats),
+        DemoScene = result.GetValue(_demoScene),
+        BenchDraw = result.GetValue(_benchDraw),
+        Verbose = result.GetValue(_verbose),
+    };
+
+    /// <summary>The first mistake as one line, or null. An unknown word is named as such rather than in the parser's words.</summary>
+    private static string? ErrorOf(ParseResult result)
+    {
+        if (result.UnmatchedTokens.Count > 0) return $"Unknown option '{result.UnmatchedTokens[0]}'; see --help.";
+        if (result.Errors.Count == 0) return null;
+        var error = result.Errors[0];
+        if (error.SymbolResult is OptionResult { Tokens.Count: 0 } missing)
+            return $"Option {missing.Option.Name} needs a value ({missing.Option.HelpName}); see --help.";
+        return error.Message;
+    }
+
+    private static Option<bool> Flag(string name, string description) => new(name) { Description = description };
+
+    private static Option<int> Count(string name, string helpName, int minimum, int maximum, int? fallback, string description)
+    {
+        var option = new Option<int>(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = argument =>
+            {
+                string text = argument.Tokens.Count > 0 ? argument.Tokens[0].Value : "";
+                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value >= minimum && value <= maximum)
+                    return value;
+                argument.AddError(maximum == int.MaxValue
+                    ? $"Option {name} needs a whole number of at least {minimum}, not '{text}'."
+                    : $"Option {name} needs a whole number from {minimum} to {maximum}, not '{text}'.");
+                return minimum;
+            },
+        };
+        // Without a default the option is simply absent (a frame limit of 0 runs until the window closes).
+        if (fallback is int value) option.DefaultValueFactory = _ => value;
+        return option;
+    }
+
+    private static void NotEmpty(OptionResult option)
+    {
+        if (option.Tokens.Count > 0 && option.Tokens[0].Value.Length == 0)
+            option.AddError($"Option {option.Option.Name} needs a folder, not an empty name.");
+    }
+
+    private static void FolderExists(OptionResult option)
+    {
+        string folder = option.Tokens.Count > 0 ? option.Tokens[0].Value : "";
+        if (!Directory.Exists(folder)) option.AddError($"Option {option.Option.Name} needs a folder that exists, not '{folder}'.");
+    }
+
+    /// <summary>A screenshot is a PNG written into a folder that is already there: the game creates no folders on a typo's say.</summary>
+    private static void CheckScreenshotPath(OptionResult option)
+    {
+        string path = option.Tokens.Count > 0 ? option.Tokens[0].Value : "";
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            option.AddError($"Option --screenshot needs a file name ending in .png, not '{path}'.");
+            return;
+        }
+        string? folder;
+        try
+        {
+            folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            option.AddError($"Option --screenshot needs a file name, not '{path}': {e.Message}");
+            return;
+        }
+        if (folder is not null && !Directory.Exists(folder))
+            option.AddError($"Option --screenshot: the folder '{folder}' does not exist.");
+    }
+}
