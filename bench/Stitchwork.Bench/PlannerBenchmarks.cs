@@ -5,12 +5,20 @@ using Stitchwork.Game.Tests;
 
 namespace Stitchwork.Bench;
 
-/// <summary>The sewing planner on a level of 200 holes and 6 cutters, from the first loop to the last; it must take well under a second.</summary>
+/// <summary>
+/// The sewing planner on a level of 200 holes and 6 cutters, from the first loop to the last; it must
+/// take well under a second. Then the player's outlook that the level asks after every loop close and
+/// release, on each shipped level: it must take well under a frame.
+/// </summary>
 public static class PlannerBenchmarks
 {
     public static void Run()
     {
         BenchScene.Start();
+        var shipped = LevelsConfiguration.instance.AllLevels;
+        foreach (var template in shipped) Outlook(template);
+        DeadEnd(shipped[0], "T1", "T2", "B2");
+
         LevelsConfiguration.instance.AllLevels = [LargeLevel.Template()];
         LevelsConfiguration.instance.LevelRepeatStartIndex = 0;
         BenchScene.Step(30);
@@ -23,5 +31,25 @@ public static class PlannerBenchmarks
 
         Directory.Delete(Storage.DataFolder, recursive: true);
         EngineState.Reset();
+    }
+
+    /// <summary>The outlook of a shipped level as it starts, every hole free, with the level's own cutters.</summary>
+    private static void Outlook(LevelManager template)
+    {
+        var level = SceneObject.Instantiate(template);
+        var zones = level.GetComponentsInChildren<Obstacle>().ConvertAll(c => c.Zone);
+        Measure.Run($"outlook: {template.Name}, {level.AllHoles.Length} holes, {zones.Count} cutters", 2_000, () => SewingPlanner.Outlook(level, zones));
+        SceneObject.DestroyImmediate(level.SceneObject);
+    }
+
+    /// <summary>The outlook once the named holes are taken in one loop: a dead end to prove.</summary>
+    private static void DeadEnd(LevelManager template, params string[] loop)
+    {
+        var level = SceneObject.Instantiate(template);
+        foreach (var hole in level.AllHoles) hole.IsTaken = Array.IndexOf(loop, hole.Name) >= 0;
+        bool deadEnd = false;
+        Measure.Run($"outlook: {template.Name} after the loop {string.Join("-", loop)}", 2_000, () => deadEnd = SewingPlanner.Outlook(level, []).IsDeadEnd);
+        Console.WriteLine($"{"  a dead end",-58} {deadEnd,12}");
+        SceneObject.DestroyImmediate(level.SceneObject);
     }
 }

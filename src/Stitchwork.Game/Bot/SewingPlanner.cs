@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace Stitchwork.Game;
 
@@ -8,6 +9,12 @@ namespace Stitchwork.Game;
 /// hole to hole, so a plan never lets it pass over a hole it must not pick on the way (a free hole
 /// outside the run, or the run's first hole before the loop is meant to close). A level that has
 /// no plan is explained by the first rule it breaks.
+/// <para>
+/// <see cref="Outlook"/> asks the same of a player's hand, which is freer: a loop of any length, in
+/// any order, the tip steered round the holes it must not pick, and a stitch refused only when it
+/// crosses a cutter's zone itself. A state the search has found to lead nowhere is remembered, so a
+/// dead end is proven without trying every order of the same holes twice.
+/// </para>
 /// </summary>
 public sealed class SewingPlanner
 {
@@ -23,6 +30,9 @@ public sealed class SewingPlanner
     /// <summary>Search steps (holes tried in a run) before giving up on a level that has no plan.</summary>
     private const int SearchBudget = 200_000;
 
+    /// <summary>Search steps for a player's outlook: it runs during play, and an outlook left undecided shows nothing.</summary>
+    private const int OutlookBudget = 20_000;
+
     private readonly LevelManager _level;
     private readonly Hole[] _holes;
     private readonly Vector2[] _at;
@@ -31,6 +41,13 @@ public sealed class SewingPlanner
     private readonly int[] _rank;
     private readonly int _pieceCount;
     private readonly IReadOnlyList<OrientedBox> _cutters;
+    /// <summary>Sewing as a player may: any loop length, no straight travel, no margin round the cutters.</summary>
+    private readonly bool _asPlayer;
+    private readonly int _maxLoopLength;
+    private readonly float _cutterMargin;
+    private readonly int _budget;
+    /// <summary>Search states (see <see cref="StateKey"/>) known to lead nowhere.</summary>
+    private readonly HashSet<string> _deadStates = new();
     /// <summary>Per hole, the other holes it may be stitched to (no cutter in the way), nearest first.</summary>
     private readonly int[][] _partners;
     private readonly bool[] _free;
@@ -39,11 +56,15 @@ public sealed class SewingPlanner
     private readonly List<int> _run = new();
     private int _steps;
 
-    private SewingPlanner(LevelManager level, IReadOnlyList<OrientedBox> cutters)
+    private SewingPlanner(LevelManager level, IReadOnlyList<OrientedBox> cutters, bool asPlayer)
     {
         _level = level;
         _holes = level.AllHoles;
         _cutters = cutters;
+        _asPlayer = asPlayer;
+        _maxLoopLength = asPlayer ? int.MaxValue : MaxLoopLength;
+        _cutterMargin = asPlayer ? 0f : CutterMargin;
+        _budget = asPlayer ? OutlookBudget : SearchBudget;
         _pieceCount = level.AllCloths.Length;
         int n = _holes.Length;
         _at = new Vector2[n];
@@ -95,7 +116,19 @@ public sealed class SewingPlanner
     /// in the order given).
     /// </summary>
     public static List<Hole[]>? Plan(LevelManager level, Vector3 tip, IReadOnlyList<OrientedBox> cutters, out string reason) =>
-        new SewingPlanner(level, cutters).Search(Flat(tip), out reason);
+        new SewingPlanner(level, cutters, asPlayer: false).Search(Flat(tip), out reason);
+
+    /// <summary>
+    /// Whether a player can still finish <paramref name="level"/> from where it stands (taken holes,
+    /// pieces already sewn, the cutters' zones), and one way to: the loops left, in order. Ask it
+    /// between runs; holes picked into a run still count as free.
+    /// </summary>
+    public static SewingOutlook Outlook(LevelManager level, IReadOnlyList<OrientedBox> cutters)
+    {
+        var planner = new SewingPlanner(level, cutters, asPlayer: true);
+        var way = planner.Search(Vector2.Zero, out string reason);
+        return new SewingOutlook(way, IsDeadEnd: way is null && planner._steps <= planner._budget, reason);
+    }
 
     private List<Hole[]>? Search(Vector2 tip, out string reason)
     {
@@ -106,9 +139,9 @@ public sealed class SewingPlanner
                 Join(groups, p, Array.IndexOf(_level.AllCloths, other));
         reason = BrokenRule(groups) ?? "";
         if (reason.Length > 0) return null;
-        if (NextLoop(groups, tip)) return _loops;
-        reason = _steps > SearchBudget
-            ? $"no plan found within {SearchBudget} search steps"
+        if (NextLoop(groups, tip, -1)) return _loops;
+        reason = _steps > _budget ? $"no plan found within {_budget} search steps"
+            : _asPlayer ? "no set of loops uses every hole and joins every piece"
             : $"no order of loops of 2 to {MaxLoopLength} holes uses every hole and joins every piece without passing the tip over a free hole";
         return null;
     }
@@ -159,29 +192,44 @@ public sealed class SewingPlanner
         return $"piece {PieceName(stranded)} can be joined to no other piece";
     }
 
-    /// <summary>Starts a loop at each free hole the tip can reach cleanly, until the rest of the level works out.</summary>
-    private bool NextLoop(int[] groups, Vector2 tip)
+    /// <summary>
+    /// Starts a loop at each free hole the tip (over hole <paramref name="tipHole"/>, or -1 at the
+    /// start) can reach cleanly, until the rest of the level works out. A player's hand goes where
+    /// it likes, and the hole tried first has to be in some loop: one start covers every way then.
+    /// </summary>
+    private bool NextLoop(int[] groups, Vector2 tip, int tipHole)
     {
         int freeCount = 0;
         foreach (bool free in _free) if (free) freeCount++;
         if (freeCount == 0) return AllJoined(groups);
-        if (_steps > SearchBudget || BrokenRule(groups) is not null) return false;
+        if (_steps > _budget || BrokenRule(groups) is not null) return false;
+        string state = StateKey(groups, -1, _asPlayer ? -1 : tipHole);
+        if (_deadStates.Contains(state)) return false;
         foreach (int first in Candidates(tip, -1))
         {
-            if (!TravelClear(tip, _at[first], first, -1)) continue;
+            if (!_asPlayer && !TravelClear(tip, _at[first], first, -1)) continue;
             Push(first);
             if (Extend(groups)) return true;
             Pop();
+            if (_asPlayer) break;
         }
+        if (_steps <= _budget) _deadStates.Add(state);
         return false;
     }
 
-    /// <summary>Lengthens the run by one hole, or closes it; longer loops are tried first.</summary>
+    /// <summary>
+    /// Lengthens the run by one hole, or closes it. The bot tries longer loops first; for a player
+    /// the loop is closed as soon as it can be, since short loops leave the most ways open.
+    /// </summary>
     private bool Extend(int[] groups)
     {
-        if (++_steps > SearchBudget) return false;
+        if (++_steps > _budget) return false;
         int first = _run[0], last = _run[^1], n = _run.Count;
-        if (n < MaxLoopLength)
+        string state = StateKey(groups, first, last);
+        if (_deadStates.Contains(state)) return false;
+        bool canClose = n >= 2 && BlockingCutter(last, first) < 0 && TravelClear(_at[last], _at[first], first, -1);
+        if (_asPlayer && canClose && Close(groups)) return true;
+        if (n < _maxLoopLength)
         {
             foreach (int next in Candidates(_at[last], _piece[last]))
             {
@@ -192,7 +240,15 @@ public sealed class SewingPlanner
                 Pop();
             }
         }
-        if (n < 2 || BlockingCutter(last, first) >= 0 || !TravelClear(_at[last], _at[first], first, -1)) return false;
+        if (!_asPlayer && canClose && Close(groups)) return true;
+        if (_steps <= _budget) _deadStates.Add(state);
+        return false;
+    }
+
+    /// <summary>Closes the run into a loop and plans the rest from there; undoes the close when that fails.</summary>
+    private bool Close(int[] groups)
+    {
+        int first = _run[0], n = _run.Count;
 
         var joined = (int[])groups.Clone();
         // The closing stitch joins nothing of its own: only consecutive holes of the run do.
@@ -207,7 +263,7 @@ public sealed class SewingPlanner
         }
         _loops.Add(loop);
         _run.Clear();
-        if (NextLoop(joined, _at[first])) return true;
+        if (NextLoop(joined, _at[first], first)) return true;
         foreach (int i in held)
         {
             _free[i] = true;
@@ -253,6 +309,7 @@ public sealed class SewingPlanner
     /// </summary>
     private bool TravelClear(Vector2 a, Vector2 b, int target, int alsoAvoid)
     {
+        if (_asPlayer) return true;
         for (int i = 0; i < _holes.Length; i++)
         {
             bool avoid = i == alsoAvoid || (_free[i] && !_inRun[i] && i != target);
@@ -271,10 +328,28 @@ public sealed class SewingPlanner
             var zone = _cutters[c];
             var p = zone.ToLocal(from);
             var q = zone.ToLocal(to);
-            var half = new Vector2(zone.HalfExtents.X + CutterMargin, zone.HalfExtents.Z + CutterMargin);
+            var half = new Vector2(zone.HalfExtents.X + _cutterMargin, zone.HalfExtents.Z + _cutterMargin);
             if (SegmentHitsRect(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z), half)) return c;
         }
         return -1;
+    }
+
+    /// <summary>
+    /// Where the search stands, as text: each hole taken, free or in the run, each piece's group (by
+    /// its lowest piece), the run's first and last holes (or the tip's hole between loops). What
+    /// follows from a state depends on nothing else, so one found to lead nowhere never needs trying again.
+    /// </summary>
+    private string StateKey(int[] groups, int first, int last)
+    {
+        var key = new StringBuilder(_holes.Length + _pieceCount + 12);
+        for (int i = 0; i < _holes.Length; i++) key.Append(!_free[i] ? '-' : _inRun[i] ? 'r' : 'f');
+        for (int p = 0; p < _pieceCount; p++)
+        {
+            int lowest = 0;
+            while (Root(groups, lowest) != Root(groups, p)) lowest++;
+            key.Append((char)lowest);
+        }
+        return key.Append(first).Append(',').Append(last).ToString();
     }
 
     /// <summary>Whether the segment from <paramref name="p"/> to <paramref name="q"/> touches the rectangle of half size <paramref name="half"/> round the origin.</summary>

@@ -36,6 +36,12 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     /// <summary>The threads of every closed loop of the level, in closing order.</summary>
     [Hidden] public List<ThreadController> AllThreads = new();
 
+    /// <summary>
+    /// The level can no longer be won from where it stands: the planner found no way left after a
+    /// loop closed or the pointer was let go. It stays so: taken holes never come free again.
+    /// </summary>
+    [Hidden] public bool IsDeadEnd;
+
     private List<Hole> _holesSelected = null!;
     private int _inputMask;
     private int _holeMask;
@@ -101,7 +107,11 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         }
 
         // A release the level did not see (let go under the pause) drops the run all the same.
-        if (Input.PointerReleased || (_inputHeld && !Input.PointerHeld)) UndoRun();
+        if (Input.PointerReleased || (_inputHeld && !Input.PointerHeld))
+        {
+            UndoRun();
+            CheckDeadEnd();
+        }
     }
 
     /// <summary>The hole under <paramref name="position"/>, looked for from above, or null.</summary>
@@ -195,6 +205,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         Messenger.Broadcast(Message.OnThreadLoopFinished);
         CheckLevelLose();
         CheckLevelWin(trail);
+        CheckDeadEnd();
     }
 
     /// <summary>The pointer was let go before the loop closed: the run's threads go and its holes are free again.</summary>
@@ -221,6 +232,19 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
             _levelEnded = true;
             return;
         }
+    }
+
+    /// <summary>
+    /// During play, between runs: asks the planner whether a player can still finish the level, and
+    /// tells the game once when no way is left, so that the player is not left sewing at nothing.
+    /// </summary>
+    private void CheckDeadEnd()
+    {
+        if (_levelEnded || IsDeadEnd || GameManager.instance.GameState != GameState.Gameplay) return;
+        var cutters = SceneObject.GetComponentsInChildren<Obstacle>().ConvertAll(c => c.Zone);
+        if (!SewingPlanner.Outlook(this, cutters).IsDeadEnd) return;
+        IsDeadEnd = true;
+        Messenger.Broadcast(Message.OnLevelDeadEnd);
     }
 
     /// <summary>

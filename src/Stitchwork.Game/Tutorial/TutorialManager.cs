@@ -19,31 +19,60 @@ public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
 
     private Routine? _secondOverlay;
 
-    protected override void OnEnable() => Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, OnGameStateChange);
+    protected override void OnEnable()
+    {
+        Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, OnGameStateChange);
+        Messenger.AddListener(Message.OnLevelDeadEnd, OnLevelDeadEnd);
+    }
 
-    protected override void OnDisable() => Messenger<GameState, GameState>.RemoveListener(Message.PostGameStateChange, OnGameStateChange);
+    protected override void OnDisable()
+    {
+        Messenger<GameState, GameState>.RemoveListener(Message.PostGameStateChange, OnGameStateChange);
+        Messenger.RemoveListener(Message.OnLevelDeadEnd, OnLevelDeadEnd);
+    }
 
     public void OnGameStateChange(GameState gameState, GameState previousGameState)
     {
-        bool ending = gameState is GameState.GameOverWin or GameState.GameOverLose;
-        bool starting = gameState == GameState.Gameplay && previousGameState != GameState.Pause;
-        if (!ending && !starting) return;
+        if (gameState is GameState.GameOverWin or GameState.GameOverLose) EndLevelTutorial();
+        // Coming back from the pause goes on with what was showing.
+        else if (gameState == GameState.Gameplay && previousGameState != GameState.Pause) StartLevelTutorial();
+    }
+
+    /// <summary>No way is left to finish the level: the hand stops pointing at holes that lead nowhere.</summary>
+    public void OnLevelDeadEnd() => EndLevelTutorial();
+
+    private void StartLevelTutorial()
+    {
         switch (GameManager.instance.Progress.Level)
         {
-            case 0 when ending:
+            case 0:
+                StartFirstLevel();
+                break;
+            case 1:
+                L1P0!.SetActive(true);
+                break;
+            case 3:
+                L2P0!.SetActive(true);
+                break;
+        }
+    }
+
+    /// <summary>The level ended or is at a dead end: its overlays go and the hand stops at once.</summary>
+    private void EndLevelTutorial()
+    {
+        switch (GameManager.instance.Progress.Level)
+        {
+            case 0:
                 _secondOverlay?.Stop();
                 L0P0!.SetActive(false);
                 L0P1!.SetActive(false);
                 TutorialHandController.instance.StopAnimation();
                 break;
-            case 0:
-                StartFirstLevel();
-                break;
             case 1:
-                L1P0!.SetActive(starting);
+                L1P0!.SetActive(false);
                 break;
             case 3:
-                L2P0!.SetActive(starting);
+                L2P0!.SetActive(false);
                 break;
         }
     }

@@ -47,6 +47,45 @@ public sealed class SewingPlannerTests : GameTest
         Assert.Equal(reason, why);
     }
 
+    /// <summary>Three one-hole pieces in a triangle: A, B and C.</summary>
+    private static LevelManager Triangle(SewingWorld world, params (string Name, Vector3 Position)[] more) =>
+        world.Play(
+            [
+                new SewingWorld.Piece("PA", ("A", new Vector3(-2f, 0.05f, 0f))),
+                new SewingWorld.Piece("PB", ("B", new Vector3(0f, 0.05f, 2f))),
+                new SewingWorld.Piece("PC", ("C", new Vector3(2f, 0.05f, 0f))),
+                .. Array.ConvertAll(more, h => new SewingWorld.Piece("P" + h.Name, h)),
+            ]);
+
+    /// <summary>A small cutter between A and C: only the stitch A-C runs through it.</summary>
+    private static readonly OrientedBox Between = new(Vector3.Zero, new Vector3(0.3f, 0.5f, 0.3f), Quaternion.Identity);
+
+    public static TheoryData<string, bool, string> Outlooks => new()
+    {
+        // Every rule holds for each hole alone, yet a pair leaves one hole over and the loop of three needs A-C.
+        { "triangle", true, "no set of loops uses every hole and joins every piece" },
+        // Five pieces of one hole each join only in one loop of all five: longer than the bot sews, not than a player may.
+        { "five", false, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outlooks))]
+    public void A_players_outlook_proves_a_dead_end_that_only_a_search_finds_and_finds_ways_the_bot_would_not_take(string level, bool deadEnd, string reason)
+    {
+        var world = new SewingWorld(Host);
+        var manager = level == "triangle"
+            ? Triangle(world)
+            : Triangle(world, ("D", new Vector3(1f, 0.05f, -2f)), ("E", new Vector3(-1f, 0.05f, -2f)));
+
+        var outlook = SewingPlanner.Outlook(manager, [Between]);
+
+        Assert.Equal((deadEnd, !deadEnd, reason), (outlook.IsDeadEnd, outlook.CanFinish, outlook.Reason));
+        if (deadEnd) return;
+        Assert.Equal(5, Assert.Single(outlook.Way!).Length);
+        Assert.Same(outlook.Way![0], outlook.NextLoop);
+        Assert.Null(SewingPlanner.Plan(manager, Tip, [Between]));
+    }
+
     [Fact]
     public void It_sews_a_level_of_two_hundred_holes_and_six_cutters_keeping_every_stitch_off_the_cutters()
     {
