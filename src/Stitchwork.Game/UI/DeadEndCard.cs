@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Stitchwork.Game;
 
 /// <summary>
@@ -16,45 +14,37 @@ public sealed class DeadEndCard : Behaviour
     /// <summary>Seconds of real time from the dead end to the card.</summary>
     public float ShowDelay = 0.5f;
 
-    private Routine? _showing;
+    /// <summary>The real time at which the card is due; NaN while the level in play still has a way.</summary>
+    private double _dueAt = double.NaN;
 
-    protected override void OnEnable()
+    // Listening from creation to the end: the pause hides the HUD this card sits in, and what
+    // happens meanwhile (a restart from the pause) still counts.
+    protected override void Awake()
     {
         Messenger.AddListener(Message.OnLevelDeadEnd, OnLevelDeadEnd);
         Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, OnGameStateChange);
     }
 
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
         Messenger.RemoveListener(Message.OnLevelDeadEnd, OnLevelDeadEnd);
         Messenger<GameState, GameState>.RemoveListener(Message.PostGameStateChange, OnGameStateChange);
-        Hide();
     }
 
-    public void OnLevelDeadEnd()
-    {
-        _showing?.Stop();
-        _showing = StartRoutine(ShowAfterDelay());
-    }
+    public void OnLevelDeadEnd() => _dueAt = Clock.UnscaledTimeAsDouble + ShowDelay;
 
-    // The pause lies over the card and gives the same dead end back; any other state ends it.
     private void OnGameStateChange(GameState state, GameState previousState)
     {
-        if (state is not (GameState.Pause or GameState.Gameplay)) Hide();
+        if (state is GameState.Pause or GameState.Gameplay) return;
+        _dueAt = double.NaN;
+        Card!.SetActive(false);
     }
 
-    public void Hide()
+    protected override void Update()
     {
-        _showing?.Stop();
-        _showing = null;
-        if (Card.IsAlive()) Card.SetActive(false);
-    }
-
-    private IEnumerator ShowAfterDelay()
-    {
-        yield return new WaitForSecondsUnscaled(ShowDelay);
-        Card!.SetActive(true);
-        if (Card.GetComponent<FadeGroup>() is not { } fade) yield break;
+        if (double.IsNaN(_dueAt) || Card!.ActiveSelf || Clock.UnscaledTimeAsDouble < _dueAt) return;
+        Card.SetActive(true);
+        if (Card.GetComponent<FadeGroup>() is not { } fade) return;
         fade.Alpha = 0f;
         fade.TweenAlpha(1f, GUIConfiguration.instance.showPopupTime).SetUnscaled();
     }

@@ -57,6 +57,13 @@ public sealed class DeadEndTests : GameTest
         Assert.False(hand.ActiveSelf);
         Assert.Equal(1f, card.GetComponent<FadeGroup>()!.Alpha);
         Assert.Equal("No way to finish this one", card.GetComponentsInChildren<TextLabel>()[0].Text);
+        // A pause lies over the card, and resuming finds it still there.
+        GameManager.instance.PauseGame();
+        Host.StepSeconds(1f);
+        GameManager.instance.ResumeGame();
+        Host.StepSeconds(1f);
+        Assert.True(card.ActiveInHierarchy);
+        Assert.False(hand.ActiveSelf);
 
         // Restart is the card's one button; the fresh level starts with every hole free and no card.
         pointer.Release();
