@@ -190,6 +190,33 @@ public sealed class DesignerDataTests : EngineTest
     }
 
     [Fact]
+    public void A_level_file_outside_the_content_folder_is_read_with_the_content_templates_and_not_kept()
+    {
+        using var content = new TempContent();
+        content.Write("templates/post.json", """{ "name": "Post", "children": [{ "name": "Cap", "position": [0, 1, 0] }] }""");
+        string elsewhere = Path.Combine(Path.GetTempPath(), "stitchwork-draft-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(elsewhere);
+        try
+        {
+            string draft = Path.Combine(elsewhere, "draft.json");
+            File.WriteAllText(draft, """{ "name": "Draft", "children": [{ "template": "post", "name": "P", "position": [2, 0, 0] }] }""");
+            var level = AssetDatabase.ReadFile<SceneObject>(draft, "levels")!;
+            Assert.Equal(new Vector3(2f, 1f, 0f), level.Transform.Find("P/Cap")!.Position);
+            Assert.NotSame(level, AssetDatabase.ReadFile<SceneObject>(draft, "levels"));
+            Assert.Null(AssetDatabase.Load<SceneObject>("levels/draft"));
+            Assert.NotNull(AssetDatabase.Load<SceneObject>("templates/post"));
+
+            File.WriteAllText(draft, """{ "name": "Draft", "children": [{ "template": "pole", "name": "P" }] }""");
+            var refused = Assert.Throws<DesignerDataException>(() => AssetDatabase.ReadFile<SceneObject>(draft, "levels"));
+            Assert.StartsWith($"{draft}: $.children[0].template: ", refused.Message);
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
+    }
+
+    [Fact]
     public void An_asynchronous_load_completes_inside_a_routine()
     {
         var owner = new SceneObject("owner").AddComponent<Counter>();

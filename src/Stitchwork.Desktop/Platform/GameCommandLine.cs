@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Stitchwork.Engine;
 
 namespace Stitchwork.Desktop;
 
@@ -24,6 +25,8 @@ public sealed class GameCommandLine
         HelpName = "DIR",
         Description = "Read the levels and the rest of the designers' data from DIR instead of the game's own content/ folder.",
         Validators = { FolderExists },
+        // The tools read the same designers' data as the game.
+        Recursive = true,
     };
     private readonly Option<int> _width = Count("--width", "PIXELS", DesktopOptions.MinimumSize, DesktopOptions.MaximumSize,
         DesktopOptions.DefaultWidth, $"Window width in pixels, {DesktopOptions.MinimumSize} to {DesktopOptions.MaximumSize}.");
@@ -60,6 +63,37 @@ public sealed class GameCommandLine
             _frames, _screenshot, _bot, _stats, _demoScene, _benchDraw, _verbose,
         };
         Root.SetAction(result => play(OptionsOf(result)));
+        Root.Add(CheckLevels());
+    }
+
+    /// <summary><c>check-levels [DIR] [--expect FILE]</c>: plans and plays every level headless and prints the table.</summary>
+    private Command CheckLevels()
+    {
+        var folder = new Argument<string?>("DIR")
+        {
+            Arity = ArgumentArity.ZeroOrOne,
+            Description = "Check every level file (*.json) in DIR instead of the levels listed in the content's _Configuration.",
+            Validators = { FolderArgumentExists },
+        };
+        var expect = new Option<string?>("--expect")
+        {
+            HelpName = "FILE",
+            Description = "Compare frames to the win and the sewing left at 60 and 20 fps with the table in FILE "
+                + "(a table this command printed) and name the levels that changed.",
+            Validators = { FileExists },
+        };
+        var command = new Command(CheckLevelsCommand.Name,
+            "Plan every level, then let the bot play it from the menu to the win, headless, at 60 and at 20 frames per second, "
+            + "and print a table. Exit code 0 only if every level is won and nothing differs from the --expect table.")
+        {
+            folder, expect,
+        };
+        command.SetAction(result =>
+        {
+            if (result.GetValue(_content) is { } content) AssetDatabase.ContentFolder = content;
+            return CheckLevelsCommand.Run(result.GetValue(folder), result.GetValue(expect), Console.Out, Console.Error);
+        });
+        return command;
     }
 
     /// <summary>
@@ -150,6 +184,18 @@ public sealed class GameCommandLine
     {
         string folder = option.Tokens.Count > 0 ? option.Tokens[0].Value : "";
         if (!Directory.Exists(folder)) option.AddError($"Option {option.Option.Name} needs a folder that exists, not '{folder}'.");
+    }
+
+    private static void FolderArgumentExists(ArgumentResult argument)
+    {
+        if (argument.Tokens.Count > 0 && !Directory.Exists(argument.Tokens[0].Value))
+            argument.AddError($"No folder '{argument.Tokens[0].Value}' of levels to check.");
+    }
+
+    private static void FileExists(OptionResult option)
+    {
+        string file = option.Tokens.Count > 0 ? option.Tokens[0].Value : "";
+        if (!File.Exists(file)) option.AddError($"Option {option.Option.Name} needs a file that exists, not '{file}'.");
     }
 
     /// <summary>A screenshot is a PNG written into a folder that is already there: the game creates no folders on a typo's say.</summary>

@@ -82,6 +82,26 @@ public static class AssetDatabase
         return InOneLoad(() => LoadKey(key), fresh) as T;
     }
 
+    /// <summary>
+    /// Reads a designer file from outside the content folder (a designer's folder of levels in the
+    /// making) as an asset of the kind kept in <paramref name="folder"/>, named after the file; what
+    /// it names comes from the content folder. The asset is not kept: each call reads the file anew.
+    /// Errors name the file as given.
+    /// </summary>
+    public static T? ReadFile<T>(string file, string folder) where T : class
+    {
+        var kind = AssetKind.ByFolder(folder) ?? throw new ArgumentException($"'{folder}' is not an asset folder.", nameof(folder));
+        if (!IsText(kind)) throw new ArgumentException($"'{folder}' holds no designer files.", nameof(folder));
+        var key = new AssetKey(kind, Path.GetFileNameWithoutExtension(file));
+        string text = File.ReadAllText(file);
+        return InOneLoad(() =>
+        {
+            _load!.Unkept = key;
+            _load.Building.Add(key);
+            return Read(key, file, text, display: file);
+        }) as T;
+    }
+
     /// <summary>The "folder/name" an asset was read from, as <see cref="Load{T}"/> takes it; null for an object no file made.</summary>
     public static string? PathOf(object asset) =>
         KeysByAsset.TryGetValue(asset, out var key) ? $"{key.Kind.Folder}/{key.Name}" : null;
@@ -177,7 +197,7 @@ public static class AssetDatabase
             building.Add(key);
             try
             {
-                var asset = Read(key, file, text);
+                var asset = Read(key, file, text, $"{key.Kind.Folder}/{Path.GetFileName(file)}");
                 _load.Assets[key] = asset;
                 return asset;
             }
@@ -188,10 +208,9 @@ public static class AssetDatabase
         });
     }
 
-    private static object Read(AssetKey key, string file, string? text)
+    private static object Read(AssetKey key, string file, string? text, string display)
     {
         var kind = key.Kind;
-        string display = $"{kind.Folder}/{Path.GetFileName(file)}";
         if (kind == AssetKind.Sound) return AudioClip.FromFile(key.Name, display);
         text ??= File.ReadAllText(file);
         if (kind == AssetKind.Material) return DesignerFileReader.ReadMaterial(display, text, key.Name);
@@ -215,6 +234,7 @@ public static class AssetDatabase
             var result = read();
             foreach (var (key, asset) in _load.Assets)
             {
+                if (key == _load.Unkept) continue;
                 Loaded[key] = asset;
                 KeysByAsset[asset] = key;
             }
@@ -270,5 +290,7 @@ public static class AssetDatabase
         public readonly List<AssetKey> Building = new();
         /// <summary>Kinds read from their files even when already loaded.</summary>
         public required List<AssetKind> Fresh;
+        /// <summary>The asset of a file read from outside the content folder, which is not kept under its name.</summary>
+        public AssetKey? Unkept;
     }
 }

@@ -1,0 +1,59 @@
+using Stitchwork.Game;
+
+namespace Stitchwork.Desktop;
+
+/// <summary>
+/// <c>stitchwork check-levels [DIR] [--expect FILE]</c>: plans and plays every level headless and
+/// prints the table; with --expect, compares it with a stored table and names the levels that
+/// changed. Exit code 0 only when every level is won (and, with --expect, nothing changed). It
+/// opens no window and touches no player's data folder.
+/// </summary>
+public static class CheckLevelsCommand
+{
+    public const string Name = "check-levels";
+
+    /// <summary>Checks the levels of <paramref name="folder"/>, or the listed ones, and compares them with <paramref name="expectFile"/> when given.</summary>
+    public static int Run(string? folder, string? expectFile, TextWriter output, TextWriter errors)
+    {
+        List<LevelCheckRow>? expected = null;
+        if (expectFile is not null)
+        {
+            expected = LevelCheckRow.Parse(File.ReadAllText(expectFile), out string error);
+            if (expected is null)
+            {
+                errors.WriteLine($"{expectFile}: {error}");
+                return 2;
+            }
+        }
+
+        var rows = folder is null ? LevelCheck.CheckListed() : LevelCheck.CheckFolder(folder);
+        output.Write(LevelCheckRow.Format(rows));
+        int won = rows.Count(r => r.IsWon);
+        // Notes start with '#', so that the printed table can be stored as it is for --expect.
+        output.WriteLine($"# {won} of {rows.Count} levels won");
+        bool same = expected is null || Compare(rows, expected, expectFile!, output);
+        return won == rows.Count && rows.Count > 0 && same ? 0 : 1;
+    }
+
+    /// <summary>Names every level whose frames, sewing or result differ from the stored table, and those only one side has.</summary>
+    private static bool Compare(List<LevelCheckRow> rows, List<LevelCheckRow> expected, string file, TextWriter output)
+    {
+        var changed = new List<string>();
+        foreach (var row in rows)
+        {
+            var before = expected.Find(e => e.Level == row.Level);
+            if (before is null) changed.Add($"{row.Level}: not in {file}");
+            else if (row.ChangesFrom(before) is { Length: > 0 } changes) changed.Add($"{row.Level}: {changes}");
+        }
+        foreach (var before in expected)
+            if (!rows.Exists(r => r.Level == before.Level)) changed.Add($"{before.Level}: in {file} but not checked");
+        if (changed.Count == 0)
+        {
+            output.WriteLine($"# every level as in {file}");
+            return true;
+        }
+        output.WriteLine($"# {changed.Count} level{(changed.Count == 1 ? "" : "s")} differ{(changed.Count == 1 ? "s" : "")} from {file}:");
+        foreach (var line in changed) output.WriteLine("#   " + line);
+        return false;
+    }
+}

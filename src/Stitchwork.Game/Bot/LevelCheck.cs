@@ -1,0 +1,185 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Stitchwork.Game;
+
+/// <summary>
+/// Checks levels the way a designer needs before shipping them: each level is loaded, planned, and
+/// played by the bot from the menu to the win through the real input path, headless, at 60 and at
+/// 20 frames per second, each run in a fresh engine so that one level's result never depends on
+/// another's. The runs are deterministic, so frames to the win and the sewing left behind are a
+/// fingerprint of the physics, input and timing.
+/// </summary>
+public static class LevelCheck
+{
+    /// <summary>A level of the shipped size takes the bot well under this; a stuck bot runs into it.</summary>
+    public const int FrameLimit = 60 * 40;
+
+    /// <summary>Every level listed in the content folder's <see cref="LevelsConfiguration"/>, in order.</summary>
+    public static List<LevelCheckRow> CheckListed()
+    {
+        string content = AssetDatabase.ContentFolder;
+        var rows = new List<LevelCheckRow>();
+        string[] names;
+        using (new Run(content))
+        {
+            try
+            {
+                GameBoot.LoadGameplayScene();
+            }
+            catch (DesignerDataException e)
+            {
+                rows.Add(LevelCheckRow.Broken(e.File, e.Message));
+                return rows;
+            }
+            var levels = LevelsConfiguration.instance.AllLevels;
+            names = new string[levels.Length];
+            for (int i = 0; i < levels.Length; i++)
+                names[i] = AssetDatabase.PathOf(levels[i].SceneObject) is { } path ? path[(path.IndexOf('/') + 1)..] : levels[i].Name;
+        }
+        for (int i = 0; i < names.Length; i++)
+        {
+            int index = i;
+            rows.Add(Check(names[i], content, () => GameManager.instance.PlayFromLevel(index)));
+        }
+        return rows;
+    }
+
+    /// <summary>Every level file (*.json) in <paramref name="folder"/>, in the ordinal order of their names, each played as the only level.</summary>
+    public static List<LevelCheckRow> CheckFolder(string folder)
+    {
+        string content = AssetDatabase.ContentFolder;
+        var files = Directory.GetFiles(folder, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        var rows = new List<LevelCheckRow>();
+        foreach (var file in files)
+        {
+            rows.Add(Check(Path.GetFileNameWithoutExtension(file), content, () =>
+            {
+                var template = AssetDatabase.ReadFile<SceneObject>(file, "levels")?.GetComponent<LevelManager>()
+                    ?? throw new DesignerDataException(file, "$.components", "expected a LevelManager on the level's root");
+                LevelsConfiguration.instance.AllLevels = [template];
+                LevelsConfiguration.instance.LevelRepeatStartIndex = 0;
+            }));
+        }
+        return rows;
+    }
+
+    /// <summary>Plans and plays one level at both frame rates; <paramref name="choose"/> puts it first in line once the gameplay scene is loaded.</summary>
+    private static LevelCheckRow Check(string name, string content, Action choose)
+    {
+        var at60 = Play(name, content, choose, 60, plan: true);
+        if (at60.Row is { } early) return early;
+        var at20 = Play(name, content, choose, 20, plan: false);
+        var facts = at60.Facts!;
+        string result = at60.Result == LevelCheckRow.Won ? at20.Result : at60.Result;
+        string reason = at60.Result == LevelCheckRow.Won ? at20.Reason : at60.Reason;
+        return new LevelCheckRow(name, facts.Pieces, facts.Holes, facts.Cutters, facts.Loops,
+            at60.Frames, at20.Frames, at60.State, at20.State, result, reason);
+    }
+
+    private sealed record Facts(int Pieces, int Holes, int Cutters, int Loops);
+
+    private sealed record Outcome(int Frames, string State, string Result, string Reason, Facts? Facts = null, LevelCheckRow? Row = null);
+
+    private static Outcome Play(string name, string content, Action choose, int framesPerSecond, bool plan)
+    {
+        using var run = new Run(content);
+        try
+        {
+            GameBoot.LoadGameplayScene();
+            choose();
+        }
+        catch (DesignerDataException e)
+        {
+            return new Outcome(0, "-", "broken", e.Message, Row: LevelCheckRow.Broken(name, e.Message));
+        }
+        var host = new HeadlessHost(1f / framesPerSecond);
+        var bot = new LevelBot();
+        Input.Source = bot;
+        var game = GameManager.instance;
+        Facts? facts = null;
+        int frames = 0;
+        for (; frames < FrameLimit && bot.LevelsWon == 0 && bot.LevelsLost == 0 && run.Recorded.Errors.Count == 0; frames++)
+        {
+            if (plan && facts is null && game.currentLevel.IsAlive())
+            {
+                var level = game.currentLevel!;
+                var cutters = level.GetComponentsInChildren<Obstacle>().ConvertAll(c => c.Zone);
+                var loops = SewingPlanner.Plan(level, level.Needle.NeedleStart.Position, cutters, out string why);
+                facts = new Facts(level.AllCloths.Length, level.AllHoles.Length, cutters.Count, loops?.Count ?? 0);
+                if (loops is null)
+                    return new Outcome(frames, "-", "unwinnable", why, facts,
+                        new LevelCheckRow(name, facts.Pieces, facts.Holes, facts.Cutters, 0, 0, 0, "-", "-", "unwinnable", why));
+            }
+            bot.Tick();
+            host.Step();
+        }
+        string state = game.currentLevel.IsAlive() ? SewingState(game.currentLevel!) : "-";
+        if (run.Recorded.Errors.Count > 0) return new Outcome(frames, state, "error", FirstLine(run.Recorded.Errors[0]), facts);
+        if (bot.LevelsWon > 0) return new Outcome(frames, state, LevelCheckRow.Won, "", facts);
+        if (bot.LevelsLost > 0) return new Outcome(frames, state, "lost", $"lost at {framesPerSecond} fps after {bot.LoopsClosed} loops", facts);
+        string stuck = run.Recorded.Warnings.Find(w => w.StartsWith("LevelBot", StringComparison.Ordinal)) ?? $"not won within {FrameLimit} frames";
+        return new Outcome(frames, state, "not won", $"{FirstLine(stuck)} ({framesPerSecond} fps)", facts);
+    }
+
+    /// <summary>
+    /// A short hash of what the sewing left: which holes are taken, where the pieces and holes lie
+    /// (to a tenth of a millimetre of a world unit), which pieces are sewn to which, and the threads.
+    /// </summary>
+    public static string SewingState(LevelManager level)
+    {
+        var text = new StringBuilder();
+        foreach (var cloth in level.AllCloths)
+        {
+            text.Append(cloth.Name).Append(' ').Append(Round(cloth.Transform.Position)).Append(" <");
+            var sewn = cloth.ConnectedTo.ConvertAll(c => c.Name);
+            sewn.Sort(StringComparer.Ordinal);
+            text.Append(string.Join(",", sewn)).Append(">\n");
+        }
+        foreach (var hole in level.AllHoles)
+            text.Append(hole.Name).Append(hole.IsTaken ? " taken " : " free ").Append(Round(hole.Transform.Position)).Append('\n');
+        text.Append("threads ").Append(level.AllThreads.Count);
+        // FNV-1a: stable across runs and platforms, unlike string.GetHashCode.
+        uint hash = 2166136261;
+        foreach (byte b in Encoding.UTF8.GetBytes(text.ToString())) hash = (hash ^ b) * 16777619;
+        return hash.ToString("x8", CultureInfo.InvariantCulture);
+    }
+
+    private static string Round(Vector3 v) =>
+        string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(v.X, 4):0.0000},{MathF.Round(v.Y, 4):0.0000},{MathF.Round(v.Z, 4):0.0000}");
+
+    private static string FirstLine(string text)
+    {
+        int end = text.IndexOf('\n');
+        return end < 0 ? text : text[..end];
+    }
+
+    /// <summary>A fresh engine on the content folder, with a data folder and a log of its own, removed when done.</summary>
+    private sealed class Run : IDisposable
+    {
+        public readonly RecordingLogSink Recorded = new();
+        private readonly ILogSink _previousLog = Log.Sink;
+        private readonly string _content;
+        private readonly string _data = Path.Combine(Path.GetTempPath(), "stitchwork-check-" + Guid.NewGuid().ToString("N"));
+
+        public Run(string content)
+        {
+            _content = content;
+            EngineState.Reset();
+            AssetDatabase.ContentFolder = content;
+            Log.Sink = Recorded;
+            Directory.CreateDirectory(_data);
+            Storage.DataFolder = _data;
+        }
+
+        public void Dispose()
+        {
+            EngineState.Reset();
+            AssetDatabase.ContentFolder = _content;
+            Log.Sink = _previousLog;
+            Directory.Delete(_data, recursive: true);
+        }
+    }
+}
