@@ -55,6 +55,7 @@ public sealed class CheckLevelsCommandTests : IDisposable
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--expect")]
+    [InlineData("--content")]
     [InlineData("a", "b")]
     [InlineData("/no/such/folder")]
     public void A_mistake_on_its_command_line_is_named_in_one_line_with_exit_code_2(params string[] args)

@@ -169,13 +169,12 @@ public sealed class DesignerDataTests : EngineTest
         content.Write("levels/one.json", """{ "name": "One", "children": [{ "template": "post", "name": "P", "position": [1, 0, 0] }] }""");
         var old = AssetDatabase.Load<SceneObject>("levels/one")!;
         var oldPost = AssetDatabase.Load<SceneObject>("templates/post")!;
-        Assert.Equal("levels/one", AssetDatabase.PathOf(old));
 
         content.Write("templates/post.json", """{ "name": "Post", "children": [{ "name": "Cap", "position": [0, 2, 0] }] }""");
         content.Write("levels/one.json", """{ "name": "One", "children": [{ "template": "post", "name": "P", "position": [3, 0, 0] }] }""");
         // Without a reload the loaded assets stand.
         Assert.Same(old, AssetDatabase.Load<SceneObject>("levels/one"));
-        var fresh = AssetDatabase.Reload<SceneObject>("levels/one", "templates")!;
+        var fresh = AssetDatabase.Reload(old, "templates")!;
         Assert.NotSame(old, fresh);
         Assert.Same(fresh, AssetDatabase.Load<SceneObject>("levels/one"));
         Assert.NotSame(oldPost, AssetDatabase.Load<SceneObject>("templates/post"));
@@ -183,10 +182,11 @@ public sealed class DesignerDataTests : EngineTest
         Assert.Equal(new Vector3(1f, 1f, 0f), old.Transform.Find("P/Cap")!.Position);
 
         content.Write("templates/post.json", """{ "name": "Post", "children": [{ "name": "Cap", "position": [0, "high", 0] }] }""");
-        var refused = Assert.Throws<DesignerDataException>(() => AssetDatabase.Reload<SceneObject>("levels/one", "templates"));
+        var refused = Assert.Throws<DesignerDataException>(() => AssetDatabase.Reload(fresh, "templates"));
         Assert.StartsWith("templates/post.json: $.children[0].position", refused.Message);
         Assert.Same(fresh, AssetDatabase.Load<SceneObject>("levels/one"));
-        Assert.Null(AssetDatabase.Reload<SceneObject>("levels/none", "templates"));
+        File.Delete(Path.Combine(AssetDatabase.ContentFolder, "levels", "one.json"));
+        Assert.Null(AssetDatabase.Reload(fresh, "templates"));
     }
 
     [Fact]

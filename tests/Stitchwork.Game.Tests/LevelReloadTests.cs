@@ -2,21 +2,9 @@ namespace Stitchwork.Game.Tests;
 
 public sealed class LevelReloadTests : GameTest
 {
-    /// <summary>A copy of the shipped content for the test to edit, used by the asset database.</summary>
     private readonly string _content;
 
-    public LevelReloadTests()
-    {
-        string shipped = AssetDatabase.ContentFolder;
-        _content = Path.Combine(DataFolder, "content");
-        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            string copy = Path.Combine(_content, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-        AssetDatabase.ContentFolder = _content;
-    }
+    public LevelReloadTests() => _content = CopyShippedContent();
 
     private void Edit(string file, string from, string to)
     {

@@ -66,15 +66,15 @@ public static class AssetDatabase
     }
 
     /// <summary>
-    /// Reads the asset at "folder/name" again from its file, and with it every asset of
+    /// Reads the file that <paramref name="asset"/> was read from again, and with it every asset of
     /// <paramref name="freshFolders"/> that it names (a level and the templates it is made of).
     /// The new assets take the old ones' places for the loads that follow; whoever holds an old one
     /// keeps it. A refused file throws <see cref="DesignerDataException"/> and changes nothing.
-    /// Null when there is no such file.
+    /// Null when the file is gone.
     /// </summary>
-    public static T? Reload<T>(string path, params string[] freshFolders) where T : class
+    public static T? Reload<T>(T asset, params string[] freshFolders) where T : class
     {
-        var key = ParsePath(path);
+        if (!KeysByAsset.TryGetValue(asset, out var key)) throw new ArgumentException("The asset was not read from a file.", nameof(asset));
         var fresh = new List<AssetKind> { key.Kind };
         foreach (var folder in freshFolders)
             fresh.Add(AssetKind.ByFolder(folder) ?? throw new ArgumentException($"'{folder}' is not an asset folder.", nameof(freshFolders)));
@@ -101,10 +101,6 @@ public static class AssetDatabase
             return Read(key, file, text, display: file);
         }) as T;
     }
-
-    /// <summary>The "folder/name" an asset was read from, as <see cref="Load{T}"/> takes it; null for an object no file made.</summary>
-    public static string? PathOf(object asset) =>
-        KeysByAsset.TryGetValue(asset, out var key) ? $"{key.Kind.Folder}/{key.Name}" : null;
 
     /// <summary>
     /// Starts loading the asset at "folder/name": the file is read off the main thread, and the

@@ -26,22 +26,48 @@ public static class LevelCheck
         {
             try
             {
-                GameBoot.LoadGameplayScene();
+                ContentCheck.Run();
             }
             catch (DesignerDataException e)
             {
-                rows.Add(LevelCheckRow.Broken(e.File, e.Message));
-                return rows;
+                return BrokenFiles(e);
             }
             var levels = LevelsConfiguration.instance.AllLevels;
             names = new string[levels.Length];
             for (int i = 0; i < levels.Length; i++)
-                names[i] = AssetDatabase.PathOf(levels[i].SceneObject) is { } path ? path[(path.IndexOf('/') + 1)..] : levels[i].Name;
+                names[i] = AssetDatabase.FileOf(levels[i].SceneObject) is { } file ? Path.GetFileNameWithoutExtension(file) : levels[i].Name;
         }
         for (int i = 0; i < names.Length; i++)
         {
             int index = i;
             rows.Add(Check(names[i], content, () => GameManager.instance.PlayFromLevel(index)));
+        }
+        return rows;
+    }
+
+    /// <summary>
+    /// The content check stops at its first fault; a level file that is refused also hides the
+    /// others behind it. Each level file is read on its own to name every one that is broken.
+    /// </summary>
+    private static List<LevelCheckRow> BrokenFiles(DesignerDataException first)
+    {
+        var rows = new List<LevelCheckRow> { LevelCheckRow.Broken(Path.GetFileNameWithoutExtension(first.File), first.Message) };
+        string levels = Path.Combine(AssetDatabase.ContentFolder, "levels");
+        if (!Directory.Exists(levels)) return rows;
+        var files = Directory.GetFiles(levels, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            if ($"levels/{name}.json" == first.File) continue;
+            try
+            {
+                AssetDatabase.Load<SceneObject>("levels/" + name);
+            }
+            catch (DesignerDataException e)
+            {
+                rows.Add(LevelCheckRow.Broken(name, e.Message));
+            }
         }
         return rows;
     }
@@ -59,6 +85,7 @@ public static class LevelCheck
             {
                 var template = AssetDatabase.ReadFile<SceneObject>(file, "levels")?.GetComponent<LevelManager>()
                     ?? throw new DesignerDataException(file, "$.components", "expected a LevelManager on the level's root");
+                ContentCheck.CheckLevel(template, AssetsConfiguration.instance);
                 LevelsConfiguration.instance.AllLevels = [template];
                 LevelsConfiguration.instance.LevelRepeatStartIndex = 0;
             }));

@@ -14,21 +14,21 @@ public static class LevelReload
         var levels = LevelsConfiguration.instance.AllLevels;
         int index = game.GetReapitingLevelIndex(game.Progress.Level);
         var old = levels[index];
-        if (AssetDatabase.PathOf(old.SceneObject) is not { } path) return $"level {index + 1} was not read from a file";
+        if (AssetDatabase.FileOf(old.SceneObject) is not { } file) return $"level {index + 1} was not read from a file";
         SceneObject? read;
         try
         {
-            read = AssetDatabase.Reload<SceneObject>(path, "templates");
+            read = AssetDatabase.Reload(old.SceneObject, "templates");
         }
         catch (DesignerDataException e)
         {
             return e.Message;
         }
-        if (read is null) return $"{path}.json: $: expected the level's file, but it is gone";
+        if (read is null) return $"{file}: $: expected the level's file, but it is gone";
         if (read.GetComponent<LevelManager>() is not { } fresh)
         {
             SceneObject.DestroyImmediate(read);
-            return $"{path}.json: $.components: expected a LevelManager on the level's root";
+            return $"{file}: $.components: expected a LevelManager on the level's root";
         }
         levels[index] = fresh;
         SceneObject.DestroyImmediate(old.SceneObject);

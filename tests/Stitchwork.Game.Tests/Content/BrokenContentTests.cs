@@ -112,19 +112,4 @@ public sealed class BrokenContentTests : GameTest
         Assert.Same(levels, LevelsConfiguration.instance);
         Assert.Same(first, AssetDatabase.Load<SceneObject>("levels/level1")!.GetComponent<LevelManager>());
     }
-
-    /// <summary>A copy of content/ in the test's data folder, which the asset database then reads.</summary>
-    private string CopyShippedContent()
-    {
-        string from = AssetDatabase.ContentFolder;
-        string to = Path.Combine(DataFolder, "content");
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        AssetDatabase.ContentFolder = to;
-        return to;
-    }
 }

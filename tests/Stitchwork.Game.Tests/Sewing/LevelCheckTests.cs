@@ -33,6 +33,22 @@ public sealed class LevelCheckTests : GameTest
     }
 
     [Fact]
+    public void Every_broken_level_file_is_named_when_the_content_cannot_start()
+    {
+        string content = CopyShippedContent();
+        foreach (var level in new[] { "level3", "level12" })
+        {
+            string file = Path.Combine(content, "levels", level + ".json");
+            File.WriteAllText(file, File.ReadAllText(file).Replace("\"ZuCloth\"", "\"ZuClth\""));
+        }
+
+        var rows = LevelCheck.CheckListed();
+
+        Assert.Equal([("level3", "broken"), ("level12", "broken")], rows.Select(r => (r.Level, r.Result)));
+        Assert.StartsWith("levels/level12.json: $.children[0].components.ZuClth: unknown component", rows[1].Reason);
+    }
+
+    [Fact]
     public void The_table_reads_back_as_written_and_names_what_changed()
     {
         LevelCheckRow[] rows =
