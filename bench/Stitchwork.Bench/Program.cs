@@ -7,6 +7,7 @@ public static class Program
     {
         ["check"] = ContentCheckBenchmarks.Run,
         ["data"] = DesignerDataBenchmarks.Run,
+        ["draw"] = AnchorBenchmarks.Draw,
         ["engine"] = EngineBenchmarks.Run,
         ["game"] = GameBenchmarks.Run,
         ["outcome"] = OutcomeBenchmarks.Run,
@@ -14,6 +15,7 @@ public static class Program
         ["planner"] = PlannerBenchmarks.Run,
         ["sewing"] = SewingBenchmarks.Run,
         ["spine"] = SpineBenchmarks.Run,
+        ["start"] = AnchorBenchmarks.Start,
         ["ui"] = UIBenchmarks.Run,
     };
 

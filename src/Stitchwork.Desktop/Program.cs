@@ -37,7 +37,7 @@ public static class Program
 
     private static int Run(DesktopOptions options, ConsoleLogSink log)
     {
-        bool playing = !options.DemoScene && !options.BenchDraw;
+        bool playing = !options.DemoScene;
         if (playing && !Loads(ContentCheck.Run, log)) return 1;
         StartupTimes.Mark("content check");
         if (DisplayProbe.Problem() is { } problem)
@@ -59,7 +59,7 @@ public static class Program
         if (!playing) DemoScene.Build();
         else if (!StartGame(options.Level, log)) return 1;
         StartupTimes.Mark("gameplay scene");
-        if (options.BenchDraw) return DrawBench.Run();
+        if (options.BenchDraw) return DrawBench.Run(options.FrameLimit);
         return window.Run(audio) ? 0 : 1;
     }
 

@@ -48,7 +48,7 @@ public sealed class GameCommandLine
     private readonly Option<bool> _bot = Flag("--bot", "Let the bot play, level after level, instead of the mouse.");
     private readonly Option<bool> _stats = Flag("--stats", "At the end, print the frame times (mean, 99th percentile, worst) and where start-up went.");
     private readonly Option<bool> _demoScene = Flag("--demo-scene", "Show a scene made for looking at the renderer instead of the game.");
-    private readonly Option<bool> _benchDraw = Flag("--bench-draw", "Time drawing the demo scene against bare Raylib, print the figures and exit.");
+    private readonly Option<bool> _benchDraw = Flag("--bench-draw", "Time drawing the game while the bot plays (process CPU per frame), write one frame for bench/Stitchwork.Anchor to draw, and exit.");
     private readonly Option<bool> _verbose = Flag("--verbose", "Print every log line in the terminal, not only warnings and errors.");
 
     /// <summary>The game's command: options, help and version, and what runs when it is invoked.</summary>

@@ -106,6 +106,7 @@ public sealed class GameWindow : IDisposable
         if (_intervals is not null && _work is not null)
         {
             Console.Out.WriteLine(StartupTimes.Summary());
+            Console.Out.WriteLine($"resident memory {Environment.WorkingSet / (1024.0 * 1024.0):F0} MiB");
             Console.Out.WriteLine(_intervals.Summary("frame interval"));
             Console.Out.WriteLine(_work.Summary("frame work (update, draw calls, end of frame)"));
         }

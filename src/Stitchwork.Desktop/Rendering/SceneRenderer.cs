@@ -29,7 +29,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool _loaded;
 
     // Warm light from above, a little behind the camera and to the left (engine space, toward the light).
-    private static readonly Vector3 TowardLight = Vector3.Normalize(new Vector3(-0.35f, 1f, -0.45f));
+    internal static readonly Vector3 TowardLight = Vector3.Normalize(new Vector3(-0.35f, 1f, -0.45f));
 
     public SceneRenderer(string? contentFolder)
     {

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Stitchwork.Anchor;
+
+/// <summary>
+/// What a plain Raylib program pays on this machine, for the game to be measured against:
+/// <c>window</c> opens a window with the game's flags and presents one frame; <c>draw FILE [FRAMES]</c>
+/// draws a frame the game wrote with --bench-draw, over and over, with one Lambert light.
+/// </summary>
+public static class Program
+{
+    /// <summary>The game's window flags, so both pay the same for the window and its multisampling.</summary>
+    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+
+    public static int Main(string[] args)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        switch (args)
+        {
+            case ["window"]:
+                return Window();
+            case ["draw", var file]:
+                return DumpedFrame.Run(file, 600);
+            case ["draw", var file, var frames] when int.TryParse(frames, out int n) && n > 0:
+                return DumpedFrame.Run(file, n);
+            default:
+                Console.Error.WriteLine("Usage: stitchwork-anchor window | draw FILE [FRAMES]");
+                return 2;
+        }
+    }
+
+    private static int Window()
+    {
+        Raylib.SetConfigFlags(Flags);
+        Raylib.InitWindow(540, 960, "Anchor");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(196, 140, 92, 255));
+        Raylib.EndDrawing();
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine($"first frame at {ms:F0}");
+        Raylib.CloseWindow();
+        return 0;
+    }
+}

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Stitchwork.Bench;
+
+/// <summary>
+/// The game's start-up and drawing against the bare Raylib program in bench/Stitchwork.Anchor, in
+/// alternating runs of the real programs so that a busy machine slows both alike. Each needs a
+/// display (run under xvfb-run); each figure is a median with the range of the rounds.
+/// </summary>
+public static partial class AnchorBenchmarks
+{
+    private const int StartRounds = 10;
+    private const int DrawRounds = 6;
+
+    public static void Start()
+    {
+        if (!HasDisplay()) return;
+        var game = new List<double>();
+        var anchor = new List<double>();
+        var ratios = new List<double>();
+        var stages = new Dictionary<string, List<double>>();
+        for (int round = 0; round < StartRounds; round++)
+        {
+            string data = Temporary();
+            string ours = Run(Game, "--frames", "1", "--stats", "--no-analytics", "--data-dir", data);
+            string theirs = Run(AnchorProgram, "window");
+            Directory.Delete(data, recursive: true);
+            var stageLine = StageLine().Match(ours);
+            if (!stageLine.Success) throw new InvalidOperationException("The game printed no start-up line:\n" + ours);
+            foreach (Match stage in Stage().Matches(stageLine.Groups[1].Value))
+            {
+                if (!stages.TryGetValue(stage.Groups[1].Value, out var list)) stages[stage.Groups[1].Value] = list = new();
+                list.Add(Number(stage.Groups[2].Value));
+            }
+            double g = Number(FirstFrame().Match(ours).Groups[1].Value);
+            double a = Number(FirstFrame().Match(theirs).Groups[1].Value);
+            game.Add(g);
+            anchor.Add(a);
+            ratios.Add(g / a);
+        }
+        Console.WriteLine($"start-up to the first frame: game {Spread(game, "ms")}, anchor {Spread(anchor, "ms")}, ratio {Spread(ratios, "")} ({StartRounds} paired runs)");
+        foreach (var (stage, times) in stages) Console.WriteLine($"  {stage,-20} {Spread(times, "ms")}");
+    }
+
+    public static void Draw()
+    {
+        if (!HasDisplay()) return;
+        string data = Temporary();
+        var game = new List<double>();
+        var anchor = new List<double>();
+        var ratios = new List<double>();
+        string gameLine = "", anchorLine = "";
+        for (int round = 0; round < DrawRounds; round++)
+        {
+            gameLine = Run(Game, "--bench-draw", "--no-analytics", "--data-dir", data);
+            anchorLine = Run(AnchorProgram, "draw", Path.Combine(data, "frame.json"));
+            double g = Number(Cpu().Match(gameLine).Groups[1].Value);
+            double a = Number(Cpu().Match(anchorLine).Groups[1].Value);
+            game.Add(g);
+            anchor.Add(a);
+            ratios.Add(g / a);
+        }
+        Directory.Delete(data, recursive: true);
+        Console.WriteLine($"drawing during play, process CPU per frame: game {Spread(game, "ms")}, anchor {Spread(anchor, "ms")}, ratio {Spread(ratios, "")} ({DrawRounds} paired runs)");
+        Console.WriteLine($"  last round: {gameLine.Trim()}; {anchorLine.Trim()}");
+    }
+
+    private static bool HasDisplay()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        Console.WriteLine("skipped: needs a display (run under xvfb-run)");
+        return false;
+    }
+
+    /// <summary>Where the built programs are: the game's and the anchor's output folders, in this benchmark's configuration.</summary>
+    private static string Game => Built("src/Stitchwork.Desktop", "stitchwork");
+    private static string AnchorProgram => Built("bench/Stitchwork.Anchor", "stitchwork-anchor");
+
+    private static string Built(string project, string name)
+    {
+        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string framework = output.Name, configuration = output.Parent!.Name;
+        var repository = output;
+        while (repository is not null && !File.Exists(Path.Combine(repository.FullName, "Stitchwork.slnx"))) repository = repository.Parent;
+        if (repository is null) throw new InvalidOperationException("The benchmark is not inside the repository.");
+        string path = Path.Combine(repository.FullName, project, "bin", configuration, framework, name);
+        if (!File.Exists(path)) throw new InvalidOperationException($"{path} is not built; build the solution in {configuration} first.");
+        return path;
+    }
+
+    private static string Run(string program, params string[] args)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)} ended with {process.ExitCode}:\n{output}{error.Result}");
+        return output;
+    }
+
+    private static string Temporary() => Directory.CreateTempSubdirectory("stitchwork-bench-").FullName;
+
+    private static double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);
+
+    private static string Spread(List<double> values, string unit)
+    {
+        var sorted = values.Order().ToList();
+        double median = sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : 0.5 * (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]);
+        string u = unit.Length > 0 ? " " + unit : "";
+        return $"{median:0.##}{u} (range {sorted[0]:0.##}-{sorted[^1]:0.##})";
+    }
+
+    [GeneratedRegex(@"start-up ms: (.*);")]
+    private static partial Regex StageLine();
+    [GeneratedRegex(@"\s*([a-zA-Z ]+?) (\d+(?:\.\d+)?)(?:,|$)")]
+    private static partial Regex Stage();
+    [GeneratedRegex(@"first frame at (\d+(?:\.\d+)?)")]
+    private static partial Regex FirstFrame();
+    [GeneratedRegex(@"(\d+(?:\.\d+)?) ms process CPU per frame")]
+    private static partial Regex Cpu();
+}
