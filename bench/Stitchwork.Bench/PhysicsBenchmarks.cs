@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stitchwork.Engine;
+using Stitchwork.Game;
 
 namespace Stitchwork.Bench;
 
@@ -12,12 +13,13 @@ public static class PhysicsBenchmarks
     {
         EngineState.Reset();
         Log.Sink = new RecordingLogSink();
+        Layers.Define();
         MakeTable();
         var random = new Random(7);
         // Half balls, half turned boxes, over a 20 × 20 patch of the table, on three layers.
         for (int i = 0; i < ColliderCount; i++)
         {
-            var o = new SceneObject($"c{i}") { Layer = i % 3 == 0 ? LayerMask.Hole : i % 3 == 1 ? LayerMask.Thread : LayerMask.Default };
+            var o = new SceneObject($"c{i}") { Layer = i % 3 == 0 ? Layers.HOLE_INT : i % 3 == 1 ? Layers.THREAD_INT : Layers.DEFAULT_INT };
             o.Transform.Position = new Vector3(random.NextSingle() * 20 - 10, random.NextSingle() * 0.5f, random.NextSingle() * 20 - 10);
             o.Transform.EulerAngles = new Vector3(0, random.NextSingle() * 360, 0);
             if (i % 2 == 0) o.AddComponent<SphereCollider>().Radius = 0.2f;
@@ -60,7 +62,7 @@ public static class PhysicsBenchmarks
 
     private static void MakeTable()
     {
-        var table = new SceneObject("Table") { Layer = LayerMask.Floor };
+        var table = new SceneObject("Table") { Layer = Layers.FLOOR_INT };
         table.Transform.Position = new Vector3(0, -0.5f, 0);
         table.AddComponent<BoxCollider>().Size = new Vector3(30, 1, 30);
     }

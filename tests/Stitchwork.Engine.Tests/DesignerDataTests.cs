@@ -48,6 +48,7 @@ public sealed class DesignerDataTests : EngineTest
         Assert.Equal((4, 2), (spinner.Mesh!.VertexCount, spinner.Mesh.TriangleCount));
         Assert.Equal("sounds/click.wav", spinner.Clip!.File);
         Assert.Equal("cloth", spinner.Picture);
+        Assert.Equal((1 << TestLayers.Hole) | (1 << TestLayers.Floor), spinner.Blocks);
         Assert.False(level.Transform.Find("Camera Spot")!.SceneObject.ActiveSelf);
     }
 

@@ -72,6 +72,7 @@ public sealed class Spinner : Behaviour
     public Quaternion Turn = Quaternion.Identity;
     public long Big;
     public byte Small;
+    [LayerNames] public int Blocks = Physics.AllLayers;
 }
 
 public sealed class Settings : DataAsset

@@ -102,10 +102,25 @@ public static class DesignerDataWriter
         foreach (var field in TreeCopier.DesignerFields(value.GetType()))
         {
             var v = field.GetValue(value);
+            if (field.IsDefined(typeof(LayerNamesAttribute), inherit: false))
+            {
+                if ((int)v! != (int)field.GetValue(baseline)!) body[field.Name] = LayerNames((int)v);
+                continue;
+            }
             var mine = Value(v, field.FieldType, valueTree, compare: true);
             var theirs = Value(field.GetValue(baseline), field.FieldType, baselineTree, compare: true);
             if (!JsonNode.DeepEquals(mine, theirs)) body[field.Name] = Value(v, field.FieldType, fileTree, compare);
         }
+    }
+
+    /// <summary>A mask of layers as the names of its layers.</summary>
+    private static JsonArray LayerNames(int mask)
+    {
+        var names = new JsonArray();
+        for (int layer = 0; layer < SceneObject.LayerCount; layer++)
+            if ((mask & (1 << layer)) != 0)
+                names.Add(LayerMask.LayerToName(layer) ?? throw new InvalidOperationException($"The mask holds layer {layer}, which has no name."));
+        return names;
     }
 
     private static object DefaultOf(Type type)

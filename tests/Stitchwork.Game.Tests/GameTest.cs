@@ -10,7 +10,7 @@ public abstract class GameTest : EngineStateTest
 
     protected GameTest()
     {
-        GameBoot.RegisterDesignerTypes();
+        GameBoot.Register();
         DataFolder = Path.Combine(Path.GetTempPath(), "stitchwork-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Storage.DataFolder = DataFolder;

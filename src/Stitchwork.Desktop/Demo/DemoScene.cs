@@ -75,10 +75,9 @@ public static class DemoScene
         BuildPanel();
     }
 
-    /// <summary>Makes <paramref name="o"/> something ropes rest on.</summary>
+    /// <summary>Makes <paramref name="o"/> something ropes rest on (their bodies collide with every layer).</summary>
     private static void Floor(SceneObject o, Vector3 size)
     {
-        o.Layer = LayerMask.Floor;
         o.AddComponent<BoxCollider>().Size = size;
     }
 

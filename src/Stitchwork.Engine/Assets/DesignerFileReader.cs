@@ -165,7 +165,7 @@ internal sealed class DesignerFileReader
                 case "position": obj.Transform.LocalPosition = (Vector3)_values.ReadValue(p.Value, typeof(Vector3), at)!; break;
                 case "rotation": obj.Transform.LocalRotation = (Quaternion)_values.ReadValue(p.Value, typeof(Quaternion), at)!; break;
                 case "scale": obj.Transform.LocalScale = (Vector3)_values.ReadValue(p.Value, typeof(Vector3), at)!; break;
-                case "layer": obj.Layer = ReadLayer(p.Value, at); break;
+                case "layer": obj.Layer = _values.ReadLayer(p.Value, at); break;
                 case "active": obj.SetActiveSilently((bool)_values.ReadValue(p.Value, typeof(bool), at)!); break;
                 case "components": AddComponents(obj, p.Value, at, isTemplateCopy); break;
                 case "children":
@@ -212,14 +212,6 @@ internal sealed class DesignerFileReader
             }
             _pending.Add((component, p.Value, at));
         }
-    }
-
-    private int ReadLayer(JsonElement e, string path)
-    {
-        string name = _json.ReadString(e, path);
-        int layer = LayerMask.NameToLayer(name);
-        if (layer < 0) throw _json.Error(path, $"unknown layer '{name}'; expected one of: {string.Join(", ", LayerMask.AllNames)}");
-        return layer;
     }
 
     private void ApplyPending()

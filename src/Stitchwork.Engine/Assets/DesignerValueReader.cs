@@ -35,7 +35,8 @@ internal sealed class DesignerValueReader
             string at = Member(path, p.Name);
             var field = FindField(type, p.Name, at);
             bool isTexture = field.FieldType == typeof(string) && field.IsDefined(typeof(TextureNameAttribute)) && p.Value.ValueKind != JsonValueKind.Null;
-            var value = isTexture ? _references.ReadTextureName(p.Value, at) : ReadValue(p.Value, field.FieldType, at);
+            bool isLayerMask = field.FieldType == typeof(int) && field.IsDefined(typeof(LayerNamesAttribute));
+            var value = isTexture ? _references.ReadTextureName(p.Value, at) : isLayerMask ? ReadLayerMask(p.Value, at) : ReadValue(p.Value, field.FieldType, at);
             CheckRange(field, value, p.Value, at);
             field.SetValue(target, value);
         }
@@ -105,6 +106,24 @@ internal sealed class DesignerValueReader
             return record;
         }
         throw _json.Error(path, $"fields of type {type.Name} cannot be set from designer data");
+    }
+
+    /// <summary>A layer by its name.</summary>
+    public int ReadLayer(JsonElement v, string path)
+    {
+        string name = _json.ReadString(v, path);
+        int layer = LayerMask.NameToLayer(name);
+        if (layer < 0) throw _json.Error(path, $"unknown layer '{name}'; expected one of: {string.Join(", ", LayerMask.AllNames)}");
+        return layer;
+    }
+
+    /// <summary>A mask of layers as the list of their names.</summary>
+    private int ReadLayerMask(JsonElement v, string path)
+    {
+        if (v.ValueKind != JsonValueKind.Array) throw _json.Error(path, $"expected a list of layer names, found {Found(v)}");
+        int mask = 0, i = 0;
+        foreach (var item in v.EnumerateArray()) mask |= 1 << ReadLayer(item, Index(path, i++));
+        return mask;
     }
 
     /// <summary>A colour as "#RRGGBB" (opaque) or "#RRGGBBAA", into red, green, blue and alpha from 0 to 1.</summary>

@@ -4,19 +4,20 @@ namespace Stitchwork.Engine;
 
 /// <summary>
 /// Steps the live rigid bodies with position-based dynamics on each physics step: integrate
-/// (Verlet, with drag), then relax the distance joints and push bodies out of the floor a few
-/// times over, then take sliding speed away at the contacts and write the positions back.
+/// (Verlet, with drag), then relax the distance joints and push each body out of the colliders on
+/// the layers of its collision mask a few times over, then take sliding speed away at the contacts
+/// and write the positions back.
 /// </summary>
 internal static class BodySimulation
 {
     private const int Iterations = 12;
-    /// <summary>Share of a body's sliding motion that a floor contact takes away per step.</summary>
+    /// <summary>Share of a body's sliding motion that a contact takes away per step.</summary>
     private const float Friction = 0.6f;
-    private const int FloorMask = 1 << LayerMask.Floor;
 
     private static readonly List<Rigidbody> Bodies = new();
     private static readonly List<DistanceJoint> Joints = new();
-    private static readonly List<Collider> Floor = new();
+    /// <summary>This step's colliders on a layer that some body collides with.</summary>
+    private static readonly List<Collider> Obstacles = new();
     private static readonly Action<float> StepHandler = Step;
     private static bool _subscribed;
 
@@ -35,7 +36,7 @@ internal static class BodySimulation
     public static void Step(float dt)
     {
         if (Bodies.Count == 0) return;
-        CollectFloor();
+        CollectObstacles();
         Vector3 fall = Physics.Gravity * (dt * dt);
         for (int i = 0; i < Bodies.Count; i++) Integrate(Bodies[i], fall, dt);
         for (int iteration = 0; iteration < Iterations; iteration++)
@@ -46,15 +47,17 @@ internal static class BodySimulation
         for (int i = 0; i < Bodies.Count; i++) Finish(Bodies[i], dt);
     }
 
-    private static void CollectFloor()
+    private static void CollectObstacles()
     {
-        Floor.Clear();
+        int mask = 0;
+        for (int i = 0; i < Bodies.Count; i++) mask |= Bodies[i].CollisionMask;
+        Obstacles.Clear();
         var colliders = Physics.LiveColliders;
         for (int i = 0; i < colliders.Count; i++)
-            if ((FloorMask & (1 << colliders[i].Layer)) != 0)
+            if ((mask & (1 << colliders[i].Layer)) != 0)
             {
                 colliders[i].CacheStepShape();
-                Floor.Add(colliders[i]);
+                Obstacles.Add(colliders[i]);
             }
     }
 
@@ -92,10 +95,10 @@ internal static class BodySimulation
     private static void Collide(Rigidbody body)
     {
         if (body.IsKinematic) return;
-        for (int i = 0; i < Floor.Count; i++)
+        for (int i = 0; i < Obstacles.Count; i++)
         {
-            var collider = Floor[i];
-            if (collider.SceneObject == body.SceneObject) continue;
+            var collider = Obstacles[i];
+            if ((body.CollisionMask & (1 << collider.Layer)) == 0 || collider.SceneObject == body.SceneObject) continue;
             Vector3 push = collider.Separation(body.Position, body.Radius);
             if (push == Vector3.Zero) continue;
             body.Position += push;
@@ -126,7 +129,7 @@ internal static class BodySimulation
     {
         Bodies.Clear();
         Joints.Clear();
-        Floor.Clear();
+        Obstacles.Clear();
         _subscribed = false;
     }
 }

@@ -1,16 +1,17 @@
 namespace Stitchwork.Engine;
 
-/// <summary>The numbered collision layers (0-31), their names, and masks of them: bit n is set for layer n.</summary>
+/// <summary>
+/// The numbered collision layers (0-31), their names, and masks of them: bit n is set for layer n.
+/// The engine names only its built-in layers; a game names its own at start-up with <see cref="Define"/>,
+/// and designer data and queries then use those names. Names last for the process.
+/// </summary>
 public static class LayerMask
 {
     public const int Default = 0;
     public const int TransparentFX = 1;
     public const int IgnoreRaycast = 2;
-    public const int Hole = 3;
     public const int Water = 4;
     public const int UI = 5;
-    public const int Floor = 6;
-    public const int Thread = 7;
 
     private static readonly string?[] Names = MakeNames();
 
@@ -20,12 +21,24 @@ public static class LayerMask
         names[Default] = "Default";
         names[TransparentFX] = "TransparentFX";
         names[IgnoreRaycast] = "Ignore Raycast";
-        names[Hole] = "Hole";
         names[Water] = "Water";
         names[UI] = "UI";
-        names[Floor] = "Floor";
-        names[Thread] = "Thread";
         return names;
+    }
+
+    /// <summary>
+    /// Names a layer that has no name yet. Naming a layer again with its own name changes nothing; a
+    /// layer that has another name, or a name that another layer has, is a mistake and is refused.
+    /// </summary>
+    public static void Define(int layer, string name)
+    {
+        if (layer is < 0 or >= SceneObject.LayerCount) throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is a number from 0 to 31.");
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (Names[layer] == name) return;
+        if (Names[layer] is { } taken) throw new InvalidOperationException($"Layer {layer} is already named '{taken}'.");
+        int other = NameToLayer(name);
+        if (other >= 0) throw new InvalidOperationException($"The name '{name}' is already layer {other}'s.");
+        Names[layer] = name;
     }
 
     /// <summary>The number of the named layer, or −1 when no layer has that name.</summary>

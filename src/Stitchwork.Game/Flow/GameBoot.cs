@@ -7,8 +7,15 @@ public static class GameBoot
 {
     public const string GameplayScene = "gameplay";
 
-    /// <summary>Lets designer data name the game's components and configuration assets, beside the engine's own.</summary>
-    public static void RegisterDesignerTypes() => DesignerTypes.Register(typeof(GameBoot).Assembly);
+    /// <summary>
+    /// Tells the engine what the game's content names beside the engine's own: the game's layers,
+    /// and its components and configuration assets. Needed before any game content is read; again, it changes nothing.
+    /// </summary>
+    public static void Register()
+    {
+        Layers.Define();
+        DesignerTypes.Register(typeof(GameBoot).Assembly);
+    }
 
     /// <summary>
     /// Loads the gameplay scene; its components come to life during the call. A broken scene file
@@ -16,7 +23,7 @@ public static class GameBoot
     /// </summary>
     public static IReadOnlyList<SceneObject> LoadGameplayScene()
     {
-        RegisterDesignerTypes();
+        Register();
         return AssetDatabase.LoadScene(GameplayScene);
     }
 }

@@ -1,8 +1,10 @@
+using Stitchwork.Engine;
+
 namespace Stitchwork.Game;
 
 /// <summary>
-/// The collision layers the game names, by name and number; the game's queries use the names.
-/// Masks come from the engine's layer table (<see cref="LayerMask.GetMask"/>), which knows the same names.
+/// The collision layers the game names, by name and number; the game's queries and designer data
+/// use the names. The engine knows its built-in layers; <see cref="Define"/> gives it the game's own.
 /// </summary>
 public static class Layers
 {
@@ -18,12 +20,20 @@ public static class Layers
     /// <summary>The colliders of finished threads.</summary>
     public const string THREAD = "Thread";
 
-    public const int DEFAULT_INT = 0;
-    public const int TRANSPARENT_FX_INT = 1;
-    public const int IGNORE_RAYCAST_INT = 2;
+    public const int DEFAULT_INT = LayerMask.Default;
+    public const int TRANSPARENT_FX_INT = LayerMask.TransparentFX;
+    public const int IGNORE_RAYCAST_INT = LayerMask.IgnoreRaycast;
     public const int HOLE_INT = 3;
-    public const int WATER_INT = 4;
-    public const int UI_INT = 5;
+    public const int WATER_INT = LayerMask.Water;
+    public const int UI_INT = LayerMask.UI;
     public const int FLOOR_INT = 6;
     public const int THREAD_INT = 7;
+
+    /// <summary>Names the game's own layers in the engine's layer table; again, it changes nothing.</summary>
+    public static void Define()
+    {
+        LayerMask.Define(HOLE_INT, HOLE);
+        LayerMask.Define(FLOOR_INT, FLOOR);
+        LayerMask.Define(THREAD_INT, THREAD);
+    }
 }

@@ -12,7 +12,7 @@ public sealed class GUIGameplayPanel : SingletonBehaviour<GUIGameplayPanel>
 
     private readonly OnceInSeconds _goalHighlightTimer = new(1f);
 
-    private static readonly int CoinQueryMask = LayerMask.GetMask(Layers.FLOOR, Layers.DEFAULT);
+    private readonly int _coinQueryMask = LayerMask.GetMask(Layers.FLOOR, Layers.DEFAULT);
 
     protected override void OnEnable() => Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, OnGameStateChange);
 
@@ -43,6 +43,6 @@ public sealed class GUIGameplayPanel : SingletonBehaviour<GUIGameplayPanel>
     {
         var screenPoint = CoinIcon!.ScreenPosition;
         var ray = Camera.Main!.ScreenPointToRay(new Vector3(screenPoint, 0f));
-        return Physics.Raycast(ray, out var hit, float.PositiveInfinity, CoinQueryMask) ? hit.Point : Vector3.Zero;
+        return Physics.Raycast(ray, out var hit, float.PositiveInfinity, _coinQueryMask) ? hit.Point : Vector3.Zero;
     }
 }

@@ -4,8 +4,8 @@ namespace Stitchwork.Engine.Tests;
 
 public sealed class PhysicsQueryTests : EngineTest
 {
-    private static readonly int HoleMask = LayerMask.GetMask("Hole");
-    private static readonly int FloorMask = LayerMask.GetMask("Floor");
+    private const int HoleMask = 1 << TestLayers.Hole;
+    private const int FloorMask = 1 << TestLayers.Floor;
 
     private static T Add<T>(string name, Vector3 position, int layer, float yaw = 0f, Vector3? scale = null) where T : Collider, new()
     {
@@ -22,8 +22,8 @@ public sealed class PhysicsQueryTests : EngineTest
     /// <summary>A ball of radius 1 at (0, 0, 5) on "Hole" and a 2-unit cube at (5, 0, 5) on "Floor".</summary>
     private void MakeFixture()
     {
-        Add<SphereCollider>("ball", new Vector3(0, 0, 5), LayerMask.Hole).Radius = 1f;
-        Add<BoxCollider>("cube", new Vector3(5, 0, 5), LayerMask.Floor).Size = new Vector3(2, 2, 2);
+        Add<SphereCollider>("ball", new Vector3(0, 0, 5), TestLayers.Hole).Radius = 1f;
+        Add<BoxCollider>("cube", new Vector3(5, 0, 5), TestLayers.Floor).Size = new Vector3(2, 2, 2);
     }
 
     /// <summary>A cast along +z: its origin, radius (0 for a ray), distance and mask; the collider it should hit, with point and distance.</summary>
@@ -89,7 +89,7 @@ public sealed class PhysicsQueryTests : EngineTest
 
         // A layer change takes effect at once.
         near.SceneObject.SetActive(true);
-        near.SceneObject.Layer = LayerMask.Thread;
+        near.SceneObject.Layer = TestLayers.Thread;
         Assert.Equal("ball", Physics.Raycast(ray, out hit, float.PositiveInfinity, HoleMask | FloorMask) ? hit.Collider!.Name : null);
     }
 
@@ -116,7 +116,7 @@ public sealed class PhysicsQueryTests : EngineTest
     [Fact]
     public void A_box_overlap_finds_the_box_turned_45_degrees_and_misses_what_only_the_unturned_box_covers()
     {
-        var turned = Add<BoxCollider>("turned", Vector3.Zero, LayerMask.Thread, yaw: 45f);
+        var turned = Add<BoxCollider>("turned", Vector3.Zero, TestLayers.Thread, yaw: 45f);
         turned.Size = new Vector3(2, 2, 2);
         var buffer = new Collider[5];
         var small = new Vector3(0.1f);
@@ -139,10 +139,10 @@ public sealed class PhysicsQueryTests : EngineTest
     {
         for (int i = 0; i < 6; i++)
         {
-            var thread = Add<BoxCollider>($"thread{i}", new Vector3(i * 0.2f, 0, 0), LayerMask.Thread);
+            var thread = Add<BoxCollider>($"thread{i}", new Vector3(i * 0.2f, 0, 0), TestLayers.Thread);
             thread.Size = new Vector3(0.1f, 0.1f, 2f);
         }
-        Add<SphereCollider>("hole", new Vector3(0.5f, 0, 0.5f), LayerMask.Hole).Radius = 0.2f;
+        Add<SphereCollider>("hole", new Vector3(0.5f, 0, 0.5f), TestLayers.Hole).Radius = 0.2f;
         var buffer = new Collider[5];
         var zone = new Vector3(2f, 0.5f, 0.6f);
 
@@ -155,7 +155,7 @@ public sealed class PhysicsQueryTests : EngineTest
     }
 
     [Fact]
-    public void Layers_have_names_and_masks()
+    public void Layers_have_names_and_masks_and_a_defined_name_is_kept()
     {
         Assert.Equal(6, LayerMask.NameToLayer("Floor"));
         Assert.Equal(2, LayerMask.NameToLayer("Ignore Raycast"));
@@ -165,13 +165,21 @@ public sealed class PhysicsQueryTests : EngineTest
         Assert.Equal((1 << 6) | (1 << 0), LayerMask.GetMask("Floor", "Default"));
         var error = Assert.Throws<ArgumentException>(() => LayerMask.GetMask("Hole", "Holes"));
         Assert.Contains("'Holes'", error.Message);
+
+        TestLayers.Define(); // once more, as a second start of the game would
+        Assert.Equal("Hole", LayerMask.LayerToName(3));
+        Assert.Equal("Layer 3 is already named 'Hole'.", Assert.Throws<InvalidOperationException>(() => LayerMask.Define(3, "Glass")).Message);
+        Assert.Equal("Layer 4 is already named 'Water'.", Assert.Throws<InvalidOperationException>(() => LayerMask.Define(4, "Glass")).Message);
+        Assert.Equal("The name 'Floor' is already layer 6's.", Assert.Throws<InvalidOperationException>(() => LayerMask.Define(12, "Floor")).Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.Define(32, "Glass"));
+        Assert.Null(LayerMask.LayerToName(12));
     }
 
     [Fact]
     public void Queries_allocate_nothing()
     {
         MakeFixture();
-        for (int i = 0; i < 20; i++) Add<BoxCollider>($"b{i}", new Vector3(i, 0, 3), LayerMask.Thread, yaw: i * 10f);
+        for (int i = 0; i < 20; i++) Add<BoxCollider>($"b{i}", new Vector3(i, 0, 3), TestLayers.Thread, yaw: i * 10f);
         var buffer = new Collider[5];
         var ray = new Ray(new Vector3(0.2f, 0.1f, 0), new Vector3(0.1f, 0, 1));
         int hits = 0;

@@ -10,7 +10,7 @@ public sealed class RopeTests : EngineTest
     /// <summary>A table top at height 0: a 10 × 1 × 10 box on "Floor".</summary>
     private static void MakeTable()
     {
-        var table = new SceneObject("Table") { Layer = LayerMask.Floor };
+        var table = new SceneObject("Table") { Layer = TestLayers.Floor };
         table.Transform.Position = new Vector3(0, -0.5f, 0);
         table.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
     }
@@ -51,6 +51,29 @@ public sealed class RopeTests : EngineTest
         Host.StepSeconds(1f);
         for (int i = 0; i < bodies.Length; i++)
             Assert.True(Vector3.Distance(before[i], bodies[i].Transform.Position) < 1e-3f, $"{bodies[i].Name} crept");
+    }
+
+    [Fact]
+    public void A_body_rests_only_on_colliders_of_the_layers_in_its_collision_mask()
+    {
+        MakeTable();
+        var onTable = MakeBall(new Vector3(-1, 1, 0));
+        onTable.CollisionMask = 1 << TestLayers.Floor;
+        var throughTable = MakeBall(new Vector3(1, 1, 0));
+        throughTable.CollisionMask = LayerMask.GetMask("Hole", "Thread");
+        Host.StepSeconds(1f);
+
+        Assert.InRange(onTable.Transform.Position.Y, Radius - 0.005f, Radius + 0.005f);
+        Assert.True(throughTable.Transform.Position.Y < -1f, $"fell to {throughTable.Transform.Position.Y}");
+    }
+
+    private static Rigidbody MakeBall(Vector3 position)
+    {
+        var o = new SceneObject("Ball");
+        o.Transform.Position = position;
+        var body = o.AddComponent<Rigidbody>();
+        body.Radius = Radius;
+        return body;
     }
 
     [Fact]

@@ -13,7 +13,11 @@ public static class CutterKit
         var root = new SceneObject("Rope", Scene.Templates);
         var links = Rope.Build(root.Transform, bodies, bodyRadius, 2f * bodyRadius);
         links[0].IsKinematic = true;
-        foreach (var link in links) link.SceneObject.SetActive(false);
+        foreach (var link in links)
+        {
+            link.CollisionMask = LayerMask.GetMask(Layers.FLOOR); // as the shipped rope's beads
+            link.SceneObject.SetActive(false);
+        }
         var spline = root.AddComponent<Spline>();
         spline.AddNode(Vector3.Zero, Vector3.UnitZ * 0.1f);
         spline.AddNode(Vector3.UnitZ, Vector3.UnitZ * 1.1f);

@@ -68,10 +68,12 @@ public sealed class ShippedCutterLevelsTests : GameTest
     }
 
     [Fact]
-    public void The_rope_template_has_bodies_enough_for_the_longest_stitch_any_listed_level_lets_a_cutter_cut()
+    public void The_rope_template_has_bodies_enough_for_the_longest_stitch_any_listed_level_lets_a_cutter_cut_and_they_rest_on_the_table_alone()
     {
         SewingWorld.MakeTable();
         var rope = AssetsConfiguration.instance.ThreadCutTemplate!;
+        // Not on the threads left in the level, the holes or the cutters' zones.
+        Assert.All(rope.Bodies, body => Assert.Equal(1 << Layers.FLOOR_INT, body.CollisionMask));
         var needs = new List<string>();
         int most = 0;
         foreach (var template in LevelsConfiguration.instance.AllLevels)
