@@ -11,7 +11,7 @@ public static class ContentCheck
 {
     public static void Run()
     {
-        GameBoot.RegisterDesignerTypes();
+        GameBoot.Register();
         var levels = Require<LevelsConfiguration>();
         var assets = Require<AssetsConfiguration>();
         Require<AudioConfiguration>();
