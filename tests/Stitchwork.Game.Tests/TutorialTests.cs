@@ -212,6 +212,24 @@ public sealed class TutorialTests : GameTest
         foreach (var o in all) Assert.False(o.ActiveSelf);
     }
 
+    [Theory]
+    // Level 5 of five carries a hint: shown the first time through the list, not in the repeats.
+    [InlineData(4, true)]
+    [InlineData(9, false)]
+    public void A_level_with_its_own_hint_shows_it_in_the_hint_overlay_the_first_time_through_the_list(int counter, bool shown)
+    {
+        LevelsWithHoles(Vector3.Zero);
+        LevelsConfiguration.instance.AllLevels[4].SceneObject.AddComponent<LevelHint>().Text = "Scissors can lie at a slant";
+        _tutorial.LevelHintOverlay = Overlay("LevelHint");
+        _tutorial.LevelHintLabel = new SceneObject("Text").AddComponent<TextLabel>();
+        var game = Play(counter);
+        Assert.Equal(shown, _tutorial.LevelHintOverlay.ActiveSelf);
+        Assert.Equal(shown ? "Scissors can lie at a slant" : "", _tutorial.LevelHintLabel.Text);
+        Assert.False(_tutorial.L2P0!.ActiveSelf);
+        game.OnLevelLose();
+        Assert.False(_tutorial.LevelHintOverlay.ActiveSelf);
+    }
+
     [Fact]
     public void States_outside_play_leave_overlays_and_hand_as_they_are()
     {

@@ -5,7 +5,8 @@ namespace Stitchwork.Game;
 /// <summary>
 /// Shows the teaching overlays of the first levels while they are played, chosen by the player's
 /// level counter (0, 1 and 3; the third level has none), and on the very first level starts the
-/// hand that traces the level's hole order.
+/// hand that traces the level's hole order. A later level that brings in something new carries
+/// its own line (<see cref="LevelHint"/>), shown in one more overlay of the same look.
 /// </summary>
 public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
 {
@@ -16,6 +17,10 @@ public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
     public SceneObject? L0P1;
     public SceneObject? L1P0;
     public SceneObject? L2P0;
+
+    /// <summary>The overlay for a level's own <see cref="LevelHint"/>, and the label in it that takes the hint's line.</summary>
+    public SceneObject? LevelHintOverlay;
+    public TextLabel? LevelHintLabel;
 
     private Routine? _secondOverlay;
 
@@ -55,6 +60,17 @@ public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
                 L2P0!.SetActive(true);
                 break;
         }
+        ShowLevelHint();
+    }
+
+    /// <summary>The current level's own hint, on the first time through the level list only: the repeats need no teaching.</summary>
+    private void ShowLevelHint()
+    {
+        var game = GameManager.instance;
+        if (LevelHintOverlay is null || LevelHintLabel is null || game.Progress.Level >= LevelsConfiguration.instance.AllLevels.Length) return;
+        if (game.currentLevel?.GetComponent<LevelHint>() is not { Text.Length: > 0 } hint) return;
+        LevelHintLabel.Text = hint.Text;
+        LevelHintOverlay.SetActive(true);
     }
 
     /// <summary>The level ended or is at a dead end: its overlays go and the hand stops at once.</summary>
@@ -75,6 +91,7 @@ public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
                 L2P0!.SetActive(false);
                 break;
         }
+        LevelHintOverlay?.SetActive(false);
     }
 
     private void StartFirstLevel()
