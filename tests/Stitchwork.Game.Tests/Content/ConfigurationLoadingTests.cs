@@ -20,10 +20,10 @@ public sealed class ConfigurationLoadingTests : GameTest
     [Fact]
     public void The_shipped_configuration_assets_load()
     {
-        Assert.NotNull(LevelsConfiguration.instance);
-        Assert.NotNull(AssetsConfiguration.instance);
-        Assert.NotNull(GameplayConfiguration.instance);
-        Assert.NotNull(EditorConfiguration.instance);
+        // Each is the asset of the file named after it.
+        Assert.Equal(
+            ["Levels", "Assets", "Gameplay", "Editor"],
+            [LevelsConfiguration.instance.Name, AssetsConfiguration.instance.Name, GameplayConfiguration.instance.Name, EditorConfiguration.instance.Name]);
         Assert.Equal(1.5f, GUIConfiguration.instance.losePanelDelay);
         Assert.NotNull(AudioConfiguration.instance.GetSoundArray(19));
         Assert.Same(AudioConfiguration.instance, Configuration.Load<AudioConfiguration>());
@@ -57,7 +57,7 @@ public sealed class ConfigurationLoadingTests : GameTest
         var missing = Assert.Throws<InvalidOperationException>(() => AudioConfiguration.instance);
         Assert.Equal("No AudioConfiguration asset in content/_Configuration: add a JSON file there whose type is AudioConfiguration.", missing.Message);
         Write(folder, "Audio.json", """{"type": "AudioConfiguration"}""");
-        Assert.NotNull(AudioConfiguration.instance);
+        Assert.Equal("Audio", AudioConfiguration.instance.Name);
     }
 
     [Fact]
