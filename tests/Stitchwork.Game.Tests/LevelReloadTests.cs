@@ -50,4 +50,21 @@ public sealed class LevelReloadTests : GameTest
         Host.StepSeconds(0.2f);
         Assert.Equal(-0.85f, Array.Find(game.currentLevel!.AllHoles, h => h.Name == "T1")!.Transform.LocalPosition.X, 3);
     }
+
+    [Fact]
+    public void A_reloaded_level_that_breaks_a_rule_of_play_is_refused_like_a_broken_file()
+    {
+        GameBoot.LoadGameplayScene();
+        Host.StepSeconds(0.5f);
+        var game = GameManager.instance;
+        game.StartFirstLevel();
+        Host.StepSeconds(0.2f);
+        var before = game.currentLevel!;
+
+        Edit("levels/level1.json", "\"children\": [", "\"children\": [{\"template\": \"cutter\", \"name\": \"Blunt\", \"components\": {\"Obstacle\": {\"TriggerCollider\": null}}},");
+        Assert.Equal("levels/level1.json: $: the cutter 'Blunt' has no TriggerCollider: expected a path to its zone's BoxCollider", LevelReload.ReloadCurrentLevel());
+        Host.StepSeconds(0.2f);
+        Assert.Same(before, game.currentLevel);
+        Assert.True(before.IsAlive());
+    }
 }

@@ -30,6 +30,15 @@ public static class LevelReload
             SceneObject.DestroyImmediate(read);
             return $"{file}: $.components: expected a LevelManager on the level's root";
         }
+        try
+        {
+            ContentCheck.CheckLevel(fresh, AssetsConfiguration.instance);
+        }
+        catch (DesignerDataException e)
+        {
+            SceneObject.DestroyImmediate(read);
+            return e.Message;
+        }
         levels[index] = fresh;
         SceneObject.DestroyImmediate(old.SceneObject);
         game.RestartLevel();
