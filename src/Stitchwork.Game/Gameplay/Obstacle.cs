@@ -15,6 +15,9 @@ public sealed class Obstacle : Behaviour
     /// </summary>
     public BoxCollider TriggerCollider = null!;
 
+    /// <summary>Raised once at a loop close that made this cutter cut: the template's snip, sound and shake.</summary>
+    public DesignerEvent OnCut = new();
+
     private int _threadMask;
 
     protected override void OnEnable()
@@ -43,7 +46,14 @@ public sealed class Obstacle : Behaviour
     {
         var zone = Zone;
         int count = Physics.OverlapBox(zone.Center, zone.HalfExtents, zone.Rotation, _collidersBuffer, _threadMask);
+        bool cut = false;
         for (int i = 0; i < count; i++)
-            _collidersBuffer[i].GetComponentInParent<ThreadController>()?.CutThread();
+        {
+            var thread = _collidersBuffer[i].GetComponentInParent<ThreadController>();
+            if (thread is null || thread.IsCut) continue;
+            thread.CutThread();
+            cut = true;
+        }
+        if (cut) OnCut.Invoke();
     }
 }

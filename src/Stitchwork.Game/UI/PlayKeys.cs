@@ -4,7 +4,7 @@ namespace Stitchwork.Game;
 /// The keyboard of play. Escape goes back: it closes the popup that is open (the pause popup
 /// resumes play), pauses the game during play, and does nothing elsewhere, so it never brings up
 /// a screen of a state the game has left. P and Space pause and resume; R restarts the level in
-/// play or under the pause, as the pause popup's Restart does.
+/// play, under the pause or lost, as the pause popup's Restart and the lose panel's Try again do.
 /// </summary>
 public sealed class PlayKeys : Behaviour
 {
@@ -12,7 +12,7 @@ public sealed class PlayKeys : Behaviour
     {
         if (Input.BackPressed && GUISystem.Require().physicalBackButtonEnable) Back();
         if (Input.KeyPressed(Keys.P | Keys.Space)) GameManager.instance.TogglePause();
-        if (Input.KeyPressed(Keys.R) && GameManager.instance.GameState is GameState.Gameplay or GameState.Pause)
+        if (Input.KeyPressed(Keys.R) && GameManager.instance.GameState is GameState.Gameplay or GameState.Pause or GameState.GameOverLose)
             GameManager.instance.RestartLevel();
     }
 
