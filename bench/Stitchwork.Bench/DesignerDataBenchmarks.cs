@@ -1,5 +1,6 @@
 using System.Text;
 using Stitchwork.Engine;
+using Stitchwork.Game;
 
 namespace Stitchwork.Bench;
 
@@ -13,6 +14,7 @@ public static class DesignerDataBenchmarks
     {
         EngineState.Reset();
         Log.Sink = new RecordingLogSink();
+        Layers.Define();
         string content = Path.Combine(Path.GetTempPath(), "stitchwork-bench-content-" + Environment.ProcessId);
         WriteContent(content);
         AssetDatabase.ContentFolder = content;
