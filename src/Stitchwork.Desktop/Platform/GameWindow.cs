@@ -28,6 +28,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>What F5 could not load, over the game.</summary>
     private readonly DesignerNotice _notice = new();
     private readonly KeyPresses _keys = new();
+    private readonly MuteIndicator _mute = new();
     private int _frameRate;
     private bool _focused = true;
     private readonly PosixSignalRegistration _interrupt, _terminate;
@@ -126,13 +127,18 @@ public sealed class GameWindow : IDisposable
         TableBackdrop.Draw(Screen.Width, Screen.Height);
         _renderer.Draw();
         _notice.Draw(Screen.Width);
+        _mute.Draw(Screen.Height, Raylib.GetTime());
     }
 
     private void HandleWindowKeys(RaylibAudioDevice audio)
     {
         _keys.Read();
         if (_keys.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (_keys.Pressed(KeyboardKey.M)) audio.ToggleMute();
+        if (_keys.Pressed(KeyboardKey.M))
+        {
+            audio.ToggleMute();
+            _mute.Changed(audio.Muted, Raylib.GetTime());
+        }
         if (_keys.Pressed(KeyboardKey.F5) && !_options.DemoScene) ReloadLevel();
     }
 
