@@ -6,6 +6,10 @@ public abstract class EngineTest : EngineStateTest
     protected EngineTest()
     {
         TestLayers.Define();
-        DesignerTypes.Register(typeof(EngineTest).Assembly);
+        DesignerTypes.Register(TestClasses);
     }
+
+    private static readonly Type[] TestClasses = typeof(EngineTest).Assembly.GetTypes()
+        .Where(t => t.IsVisible && !t.IsAbstract && !t.ContainsGenericParameters && (typeof(Component).IsAssignableFrom(t) || typeof(DataAsset).IsAssignableFrom(t)))
+        .ToArray();
 }

@@ -40,7 +40,7 @@ public sealed class JsonLinesAnalytics : IAnalytics, IDisposable
         if (properties is not null)
         {
             _json.WritePropertyName("properties");
-            JsonSerializer.Serialize(_json, properties);
+            JsonSerializer.Serialize(_json, properties, AnalyticsJson.Default.IReadOnlyDictionaryStringObject);
         }
         End();
     }

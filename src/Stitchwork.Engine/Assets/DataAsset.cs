@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Stitchwork.Engine;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Stitchwork.Engine;
 /// configuration assets, colour themes. Its designer data are its public fields and the non-public
 /// ones marked <see cref="SerializedAttribute"/>, set exactly as on a component.
 /// </summary>
+[DynamicallyAccessedMembers(DesignerTypes.Members)]
 public abstract class DataAsset
 {
     /// <summary>The asset's file name without its extension.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 using static Stitchwork.Engine.DesignerJson;
@@ -33,6 +34,7 @@ internal sealed class DesignerEventReader
         return result;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The target is a component, whose class carries DesignerTypes.Members.")]
     private DesignerCall ReadCall(JsonElement e, string path)
     {
         JsonElement? argument = null;
@@ -69,7 +71,7 @@ internal sealed class DesignerEventReader
         return new DesignerCall { Target = component, Operation = operation, Argument = value };
     }
 
-    private MethodInfo FindOperation(Type type, string name, bool withArgument, string path)
+    private MethodInfo FindOperation([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string name, bool withArgument, string path)
     {
         var named = new List<MethodInfo>();
         foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))

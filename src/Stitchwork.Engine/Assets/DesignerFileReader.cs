@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json;
 using static Stitchwork.Engine.DesignerJson;
@@ -127,6 +128,7 @@ internal sealed class DesignerFileReader
         return new Material(name, color, texture);
     }
 
+    [return: DynamicallyAccessedMembers(DesignerTypes.Members)]
     private Type ReadDataAssetType(JsonElement root)
     {
         _json.Properties(root, "$");

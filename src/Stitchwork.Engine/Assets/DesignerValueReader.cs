@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -26,6 +27,8 @@ internal sealed class DesignerValueReader
     }
 
     /// <summary>Sets the designer fields of <paramref name="target"/> from the members of <paramref name="body"/>, but for <paramref name="skipKey"/>.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification =
+        "Targets are components and data assets, registered as DesignerTypes.Class<T>(), and the records kept on ReadValue.")]
     public void ApplyFields(object target, JsonElement body, string path, string? skipKey)
     {
         var type = target.GetType();
@@ -49,7 +52,7 @@ internal sealed class DesignerValueReader
             throw _json.Error(path, $"expected {range.Describe(IsWholeNumber(field.FieldType))}, found {v.GetRawText()}");
     }
 
-    private FieldInfo FindField(Type type, string name, string path)
+    private FieldInfo FindField([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type type, string name, string path)
     {
         var fields = TreeCopier.DesignerFields(type);
         foreach (var f in fields)
@@ -61,6 +64,14 @@ internal sealed class DesignerValueReader
         throw _json.Error(path, $"unknown field '{name}' of {type.Name}; {expected}");
     }
 
+    // The [Serialized] records designer data creates; a trimmed build keeps their constructors and fields for this.
+    [DynamicDependency(DesignerTypes.RecordMembers, typeof(AnimatorPose))]
+    [DynamicDependency(DesignerTypes.RecordMembers, typeof(PoseTarget))]
+    [DynamicDependency(DesignerTypes.RecordMembers, typeof(SplineNode))]
+    [DynamicDependency(DesignerTypes.RecordMembers, typeof(DesignerEvent))]
+    [DynamicDependency(DesignerTypes.RecordMembers, typeof(DesignerCall))]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification =
+        "Records are the [Serialized] classes kept above; lists are List<T>, whose capacity constructor the engine itself calls.")]
     public object? ReadValue(JsonElement v, Type type, string path)
     {
         if (v.ValueKind == JsonValueKind.Null)

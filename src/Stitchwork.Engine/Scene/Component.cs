@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Stitchwork.Engine;
 
@@ -9,6 +10,7 @@ namespace Stitchwork.Engine;
 /// its first <see cref="Update"/>, <see cref="OnDestroy"/> when it goes. Only types that override
 /// <see cref="Update"/> or <see cref="LateUpdate"/> are visited each frame.
 /// </summary>
+[DynamicallyAccessedMembers(DesignerTypes.Members)]
 public abstract class Component
 {
     private SceneObject? _sceneObject;

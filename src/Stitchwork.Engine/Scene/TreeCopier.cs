@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -89,7 +90,9 @@ internal static class TreeCopier
     }
 
     /// <summary>The designer fields of a type and its bases: public, or marked serialized, and not hidden.</summary>
-    public static FieldInfo[] DesignerFields(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
+        "The bases of a designer class are components and data assets, whose members the class-level annotation keeps, or records kept whole by DesignerValueReader.ReadValue.")]
+    public static FieldInfo[] DesignerFields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type type)
     {
         if (FieldsByType.TryGetValue(type, out var cached)) return cached;
         var list = new List<FieldInfo>();
@@ -103,6 +106,8 @@ internal static class TreeCopier
         !f.IsInitOnly && !f.IsLiteral && f.GetCustomAttribute<HiddenAttribute>() is null &&
         (f.IsPublic || f.GetCustomAttribute<SerializedAttribute>() is not null);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification =
+        "Records are the [Serialized] classes designer data creates, kept by DesignerValueReader.ReadValue; lists are List<T>, whose capacity constructor the engine itself calls.")]
     private static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)

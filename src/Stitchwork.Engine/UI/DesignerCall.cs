@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Stitchwork.Engine;
@@ -22,7 +23,7 @@ public sealed class DesignerCall
     /// that takes no parameter (when <paramref name="argumentType"/> is null) or one parameter that a
     /// value of <paramref name="argumentType"/> can be passed to; null when there is none.
     /// </summary>
-    public static MethodInfo? FindOperation(Type componentType, string operation, Type? argumentType)
+    public static MethodInfo? FindOperation([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type componentType, string operation, Type? argumentType)
     {
         foreach (var method in componentType.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {

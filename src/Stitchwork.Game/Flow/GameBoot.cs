@@ -14,7 +14,7 @@ public static class GameBoot
     public static void Register()
     {
         Layers.Define();
-        DesignerTypes.Register(typeof(GameBoot).Assembly);
+        DesignerTypes.Register(DesignerClasses.All);
     }
 
     /// <summary>

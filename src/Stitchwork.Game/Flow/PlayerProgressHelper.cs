@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Stitchwork.Game;
 
@@ -19,8 +20,6 @@ public static class PlayerProgressHelper
 
     /// <summary>How many unreadable saves are kept: <c>zupp.unreadable</c> (the newest), then <c>.1</c> to <c>.4</c>.</summary>
     public const int KeptUnreadableSaves = 5;
-
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     public static string SaveFilePath => Storage.PathOf(SaveFileName);
 
@@ -69,7 +68,7 @@ public static class PlayerProgressHelper
     public static void SavePlayerProgress<T>(T? progress) where T : class
     {
         if (progress is null || _savingOff) return;
-        byte[] text = Encoding.UTF8.GetBytes(Encryptor.EncryptBase64(JsonSerializer.Serialize(progress, Json)));
+        byte[] text = Encoding.UTF8.GetBytes(Encryptor.EncryptBase64(JsonSerializer.Serialize(progress, TypeInfo<T>())));
         try
         {
             Directory.CreateDirectory(Storage.DataFolder);
@@ -182,11 +181,16 @@ public static class PlayerProgressHelper
 
     private static string KeptPath(int age) => age == 0 ? UnreadableFilePath : $"{UnreadableFilePath}.{age}";
 
+    /// <summary>The generated JSON contract of a record the save can hold.</summary>
+    private static JsonTypeInfo<T> TypeInfo<T>() =>
+        SaveJson.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+        ?? throw new ArgumentException($"{typeof(T).Name} is not a record the save can hold.", nameof(T));
+
     private static T? Parse<T>(string json) where T : class
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Json);
+            return JsonSerializer.Deserialize(json, TypeInfo<T>());
         }
         catch (JsonException)
         {
