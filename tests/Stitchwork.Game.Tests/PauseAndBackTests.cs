@@ -169,6 +169,41 @@ public sealed class PauseAndBackTests : GameTest
         Assert.Equal(GameState.Menu, Game.GameState);
     }
 
+    /// <summary>Sews the first level's winning loop and counts the frames from its close to the win.</summary>
+    private int FramesToTheWin(int pauseAt)
+    {
+        TapToPlay();
+        Sew(FirstLevelLoop);
+        for (int frame = 1; frame < 600; frame++)
+        {
+            if (frame == pauseAt) Host.Input.PressKey(Keys.P);
+            Host.Step();
+            if (Game.GameState == GameState.GameOverWin) return frame;
+        }
+        return -1;
+    }
+
+    [Fact]
+    public void A_win_that_comes_due_in_the_frame_the_game_pauses_waits_for_the_resume()
+    {
+        int winFrame = FramesToTheWin(pauseAt: -1);
+        Assert.True(winFrame > 0);
+
+        // The same play again from a fresh start, with the pause pressed in the frame the win came in.
+        EngineState.Reset();
+        Log.Sink = LogSink;
+        Engine.Input.Source = Host.Input;
+        Storage.DataFolder = DataFolder;
+        PlayerProgressHelper.DeleteSaveFiles();
+        GameBoot.LoadGameplayScene();
+        Host.StepSeconds(1f);
+        Assert.Equal(-1, FramesToTheWin(pauseAt: winFrame));
+        Assert.Equal(GameState.Pause, Game.GameState);
+        Key(Keys.P);
+        Host.StepSeconds(0.5f);
+        Assert.Equal(GameState.GameOverWin, Game.GameState);
+    }
+
     [Fact]
     public void Losing_the_window_during_play_pauses_and_saves()
     {

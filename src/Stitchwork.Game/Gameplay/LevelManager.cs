@@ -296,6 +296,8 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         yield return new WaitForSeconds(WinStepDelay);
 
         foreach (var thread in AllThreads) thread.UpdateAllPoint = false;
+        // A win that comes due in the frame the game pauses is told once play resumes, not lost.
+        while (GameManager.instance.GameState == GameState.Pause) yield return null;
         GameManager.instance.OnLevelWin();
     }
 
