@@ -80,6 +80,12 @@ public sealed class LevelBot : IInputSource
             case GameState.GameOverLose:
                 Click(nameof(GameManager.RestartLevel));
                 break;
+            case GameState.Pause:
+                // Looking away from the window paused the game, and no key reaches it while the bot
+                // plays: the popup's Resume goes on, and the run the level dropped meanwhile is planned again.
+                _loop = null;
+                Click(nameof(GameManager.ResumeGame));
+                break;
             default:
                 PointerHeld = false;
                 break;

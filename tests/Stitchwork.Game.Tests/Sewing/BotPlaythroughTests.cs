@@ -66,4 +66,27 @@ public sealed class BotPlaythroughTests : GameTest
         Assert.Equal((1, 1), (bot.LevelsLost, bot.LevelsWon));
         Assert.Equal(1, game.Progress.Level);
     }
+
+    [Fact]
+    public void Paused_by_a_look_away_in_the_middle_of_a_loop_the_bot_resumes_and_wins()
+    {
+        GameBoot.LoadGameplayScene();
+        var bot = new LevelBot();
+        Input.Source = bot;
+        var game = GameManager.instance;
+        bool paused = false;
+        for (int frames = 0; frames < FramesPerLevel && bot.LevelsWon == 0; frames++)
+        {
+            if (!paused && bot.LoopsClosed == 0 && game.GameState == GameState.Gameplay && game.currentLevel!.Needle.IsAnimating)
+            {
+                FrameLoop.ApplicationPaused(true);
+                paused = true;
+            }
+            bot.Tick();
+            Host.Step();
+        }
+        Assert.True(paused);
+        Assert.Equal((0, 1), (bot.LevelsLost, bot.LevelsWon));
+        Assert.DoesNotContain(LogSink.Warnings, w => w.StartsWith("LevelBot", StringComparison.Ordinal));
+    }
 }
