@@ -25,28 +25,24 @@ public static class DisplayProbe
         return null;
     }
 
-    private static bool DisplayOpens(IntPtr library)
+    /// <summary>
+    /// The probe's connection, left open while the program runs: an X server that loses its last
+    /// client resets (Xvfb does), and a window opened during that reset fails inside GLFW. A program
+    /// that starts quickly (the published one) would open its window just then.
+    /// </summary>
+    private static IntPtr _display;
+
+    private static unsafe bool DisplayOpens(IntPtr library)
     {
-        try
-        {
-            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out IntPtr open) ||
-                !NativeLibrary.TryGetExport(library, "XCloseDisplay", out IntPtr close)) return false;
-            return OpenAndClose(open, close);
-        }
-        finally
+        if (_display != IntPtr.Zero) return true;
+        if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out IntPtr open))
         {
             NativeLibrary.Free(library);
+            return false;
         }
-    }
-
-    private static unsafe bool OpenAndClose(IntPtr open, IntPtr close)
-    {
-        var xOpenDisplay = (delegate* unmanaged<IntPtr, IntPtr>)open;
-        var xCloseDisplay = (delegate* unmanaged<IntPtr, int>)close;
         // A null name means "the display in DISPLAY".
-        IntPtr display = xOpenDisplay(IntPtr.Zero);
-        if (display == IntPtr.Zero) return false;
-        xCloseDisplay(display);
-        return true;
+        _display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
+        if (_display == IntPtr.Zero) NativeLibrary.Free(library);
+        return _display != IntPtr.Zero;
     }
 }

@@ -52,11 +52,30 @@ public sealed class GameWindow : IDisposable
         Input.Source = _bot as IInputSource ?? new RaylibInput(_keys);
         if (options.Stats) (_intervals, _work) = (new FrameTimes(), new FrameTimes());
         if (!Raylib.IsWindowReady()) return;
+        SetIcon();
         _renderer.Load();
         StartupTimes.Mark("renderer");
     }
 
     public bool IsReady => Raylib.IsWindowReady();
+
+    /// <summary>The name of the icon in the content folder: the window's, and the desktop entry's.</summary>
+    public const string IconFileName = "icon.png";
+
+    private static void SetIcon()
+    {
+        string path = Path.Combine(AssetDatabase.ContentFolder, IconFileName);
+        var icon = File.Exists(path) ? Raylib.LoadImage(path) : default;
+        if (!Raylib.IsImageValid(icon))
+        {
+            Log.Warning($"The window icon {path} is missing or not a PNG; the window keeps the desktop's default icon.");
+            return;
+        }
+        // GLFW takes 32-bit RGBA pixels.
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
 
     /// <summary>
     /// Runs frames until the window is closed or the frame limit is reached, then tells the game it
