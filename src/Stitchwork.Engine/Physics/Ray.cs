@@ -18,5 +18,13 @@ public readonly struct Ray
 
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 
+    /// <summary>Where the ray, going forward, crosses the level plane at <paramref name="height"/> (y); false when it never does.</summary>
+    public bool TryGetPointAtHeight(float height, out Vector3 point)
+    {
+        float distance = Direction.Y == 0f ? -1f : (height - Origin.Y) / Direction.Y;
+        point = distance >= 0f ? GetPoint(distance) : default;
+        return distance >= 0f;
+    }
+
     public override string ToString() => $"Ray({Origin} -> {Direction})";
 }

@@ -4,13 +4,14 @@ namespace Stitchwork.Game;
 
 /// <summary>
 /// Plays the game through the pointer, as a player would: it holds the screen on the menu, drags
-/// the needle so that its tip passes over the holes of each planned loop and back to the loop's
-/// first hole, waits while the needle dives, and presses the end panels' buttons to go on. It is
-/// the game's input source: call <see cref="Tick"/> once before each frame.
+/// the pointer (and with it the needle's tip) over the holes of each planned loop and back to the
+/// loop's first hole, waits while the needle dives, and presses the end panels' buttons to go on.
+/// It is the game's input source: call <see cref="Tick"/> once before each frame. On a level it
+/// cannot play it stops with one line in the log and holds the pointer no more.
 /// </summary>
 public sealed class LevelBot : IInputSource
 {
-    /// <summary>How far the tip travels in one frame: well under a hole's reach, so no hole is stepped over.</summary>
+    /// <summary>How far the pointer travels over the cloth in one frame: well under a hole's reach, so no hole is stepped over.</summary>
     public const float StepLength = 0.15f;
 
     /// <summary>Frames the bot looks at a newly loaded level before it touches it.</summary>
@@ -27,11 +28,11 @@ public sealed class LevelBot : IInputSource
     private Hole[]? _loop;
     /// <summary>The next hole of <see cref="_loop"/> to pick; its length once only the close is left.</summary>
     private int _next;
-    /// <summary>Where the bot holds the needle's tip, on the table.</summary>
-    private Vector3 _tip;
-    private bool _stuck;
+    /// <summary>The spot of the cloth the bot points at; the needle's tip covers it on screen.</summary>
+    private Vector3 _spot;
 
     public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public Vector2 PointerPosition { get; private set; }
     public bool BackPressed => false;
@@ -41,12 +42,34 @@ public sealed class LevelBot : IInputSource
     public int LevelsLost { get; private set; }
     public int LoopsClosed { get; private set; }
 
+    /// <summary>The bot met a level it cannot play and has let go of the pointer for good.</summary>
+    public bool IsStopped { get; private set; }
+
     /// <summary>Decides the pointer for the coming frame.</summary>
     public void Tick()
     {
         bool wasHeld = PointerHeld;
-        Decide();
+        if (!IsStopped)
+        {
+            // The bot is a player, not part of the game: whatever it trips over, the game plays on.
+            try
+            {
+                Decide();
+            }
+            catch (Exception e)
+            {
+                Stop($"{e.GetType().Name}: {e.Message}");
+            }
+        }
+        PointerPressed = !wasHeld && PointerHeld;
         PointerReleased = wasHeld && !PointerHeld;
+    }
+
+    private void Stop(string reason)
+    {
+        Log.Warning($"LevelBot: stopped on {_level?.Name ?? "the menu"}: {reason}");
+        IsStopped = true;
+        PointerHeld = false;
     }
 
     private void Decide()
@@ -72,7 +95,7 @@ public sealed class LevelBot : IInputSource
                 break;
             case GameState.PreGameplay:
                 // The level is starting: keep the needle where it is.
-                if (PointerHeld) Aim(_level);
+                if (PointerHeld) Aim();
                 break;
             case GameState.GameOverWin:
                 Click(nameof(GameManager.StartLevel));
@@ -97,7 +120,6 @@ public sealed class LevelBot : IInputSource
     {
         _level = level.IsAlive() ? level : null;
         _loop = null;
-        _stuck = false;
         _lookFrames = LookFrames;
     }
 
@@ -108,35 +130,34 @@ public sealed class LevelBot : IInputSource
             _lookFrames--;
             return;
         }
+        if (!level.SceneObject.ActiveInHierarchy)
+        {
+            Stop("the level's root is inactive.");
+            return;
+        }
         var needle = level.Needle;
         if (!PointerHeld)
         {
-            // Take the needle where it lies; the tip stays put as it starts to follow, above the cloth.
-            _tip = needle.NeedleStart.Position;
+            // Take the needle where it lies: point at the spot its resting tip shows.
+            _spot = SpotShownAt(needle.NeedleStart.Position);
             PointerHeld = true;
-            Aim(level, above: true);
+            Aim();
             return;
         }
-        if (needle.IsAnimating || _stuck)
+        if (needle.IsAnimating || (_loop is null && !NextLoop(level)))
         {
-            Aim(level);
-            return;
-        }
-        if (_loop is null && !NextLoop(level))
-        {
-            Aim(level);
+            Aim();
             return;
         }
         var loop = _loop!;
         if (_next < loop.Length && IsPicked(loop[_next]))
         {
-            // The needle went through the hole: the tip comes out over its centre.
-            _tip = loop[_next].Transform.Position;
+            _spot = loop[_next].Transform.Position;
             _next++;
         }
         else if (_next == loop.Length && loop[0].IsTaken)
         {
-            _tip = loop[0].Transform.Position;
+            _spot = loop[0].Transform.Position;
             LoopsClosed++;
             _loop = null;
         }
@@ -151,9 +172,9 @@ public sealed class LevelBot : IInputSource
         else
         {
             var target = (_next < loop.Length ? loop[_next] : loop[0]).Transform.Position;
-            _tip = StepTowards(_tip, target);
+            _spot = StepTowards(_spot, target);
         }
-        Aim(level);
+        Aim();
     }
 
     /// <summary>Plans the rest of the level from where it stands and takes its first loop; false when there is nothing to sew.</summary>
@@ -163,11 +184,10 @@ public sealed class LevelBot : IInputSource
         foreach (var hole in level.AllHoles) anyFree |= !hole.IsTaken;
         if (!anyFree) return false;
         var cutters = level.GetComponentsInChildren<Obstacle>();
-        var plan = SewingPlanner.Plan(level, _tip, cutters.ConvertAll(c => c.Zone));
+        var plan = SewingPlanner.Plan(level, _spot, cutters.ConvertAll(c => c.Zone), out string reason);
         if (plan is null)
         {
-            Log.Warning($"LevelBot: {level.Name}: no way found to sew every hole, join every piece and keep clear of the cutters.");
-            _stuck = true;
+            Stop($"no way found to sew every hole, join every piece and keep clear of the cutters: {reason}.");
             return false;
         }
         _loop = plan[0];
@@ -197,20 +217,20 @@ public sealed class LevelBot : IInputSource
         return length <= StepLength ? new Vector3(to.X, from.Y, to.Z) : from + flat * (StepLength / length);
     }
 
-    /// <summary>Points where the following needle holds its tip over <see cref="_tip"/>.</summary>
-    private void Aim(LevelManager level) => Aim(level, NeedleAim.FollowsAbove(level.Needle));
-
-    private void Aim(LevelManager level, bool above)
+    /// <summary>Points at <see cref="_spot"/> on screen: the level picks there, and the needle's tip goes there.</summary>
+    private void Aim()
     {
         if (Camera.Main is not { } camera) return;
-        var pointer = NeedleAim.PointerForTip(level.Needle, _tip, TableHeightAt(_tip), above);
-        PointerPosition = NeedleAim.ScreenPointOnTable(camera, pointer);
+        var screen = camera.WorldToScreenPoint(new Vector3(_spot.X, LevelManager.HoleHeight, _spot.Z));
+        PointerPosition = new Vector2(screen.X, screen.Y);
     }
 
-    private static float TableHeightAt(Vector3 point)
+    /// <summary>The spot of the cloth that shows on screen where <paramref name="world"/> does.</summary>
+    private static Vector3 SpotShownAt(Vector3 world)
     {
-        var down = new Ray(new Vector3(point.X, point.Y + 50f, point.Z), -Vector3.UnitY);
-        return Physics.Raycast(down, out var hit, 200f, LayerMask.GetMask(Layers.FLOOR)) ? hit.Point.Y : 0f;
+        var camera = Camera.Main!;
+        var ray = new Ray(camera.Transform.Position, world - camera.Transform.Position);
+        return ray.TryGetPointAtHeight(LevelManager.HoleHeight, out var spot) ? spot : world;
     }
 
     /// <summary>Presses and releases the first clickable button that calls <paramref name="operation"/> of the game manager.</summary>
@@ -233,6 +253,7 @@ public sealed class LevelBot : IInputSource
 
     private Button? FindButton(string operation)
     {
+        _buttons.Clear();
         Scene.Active.FindAll(_buttons);
         foreach (var button in _buttons)
         {

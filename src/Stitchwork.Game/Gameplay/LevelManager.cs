@@ -4,19 +4,22 @@ using System.Numerics;
 namespace Stitchwork.Game;
 
 /// <summary>
-/// The controller on the root of each level. Each frame it points the needle at the table under
-/// the pointer, picks the free hole under the needle's tip into the run being sewn, closes the loop
-/// when the tip comes back to the run's first hole, and undoes the run when the pointer is let go
+/// The controller on the root of each level. Each frame it holds the needle's tip under the
+/// pointer, picks the free hole the pointer shows into the run being sewn, closes the loop when
+/// the pointer comes back to the run's first hole, and undoes the run when the pointer is let go
 /// too early.
 /// </summary>
 public sealed class LevelManager : SingletonBehaviour<LevelManager>
 {
-    /// <summary>The hole query starts this far above the needle's tip.</summary>
+    /// <summary>The hole query starts this far above the spot it looks at.</summary>
     private const float HoleQueryHeight = 5f;
-    /// <summary>Radius of the hole query's sphere: a hole is found when the tip is this close to its collider.</summary>
+    /// <summary>Radius of the hole query's sphere: a hole is found when the spot is this close to its collider.</summary>
     public const float HoleQueryRadius = 0.2f;
-    /// <summary>Radius of the sphere sent along the pointer ray onto the table.</summary>
-    public const float PointerCastRadius = 0.3f;
+    /// <summary>
+    /// Holes sit on the cloth's top: the pointer picks the hole it shows there, and the needle's tip,
+    /// held on the pointer's line of sight above or below the cloth, shows the same spot.
+    /// </summary>
+    public const float HoleHeight = 0.05f;
     private const float CastDistance = 200f;
     /// <summary>How far a thread's surface points, the spark's path and the closing effect sit off a hole.</summary>
     private const float SurfaceOffset = 0.1f;
@@ -43,7 +46,6 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     [Hidden] public bool IsDeadEnd;
 
     private List<Hole> _holesSelected = null!;
-    private int _inputMask;
     private int _holeMask;
     private bool _inputHeld;
     private ThreadController? _currentThread;
@@ -55,7 +57,6 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, OnGameStateChange);
         AllCloths = SceneObject.GetComponentsInChildren<ZuCloth>().ToArray();
         AllHoles = SceneObject.GetComponentsInChildren<Hole>().ToArray();
-        _inputMask = LayerMask.GetMask(Layers.FLOOR);
         _holeMask = LayerMask.GetMask(Layers.HOLE);
         _holesSelected = new List<Hole>();
         _currentThreads = new List<ThreadController>();
@@ -90,7 +91,9 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
             // A dive owns the needle: nothing is picked and the needle gets no target meanwhile.
             if (Needle.IsAnimating) return;
 
-            var hole = GetHoleFromPosition(Needle.NeedleStart.Position);
+            var pointer = Input.PointerPosition;
+            var ray = Camera.Main!.ScreenPointToRay(new Vector3(pointer.X, pointer.Y, 0f));
+            var hole = ray.TryGetPointAtHeight(HoleHeight, out var spot) ? GetHoleFromPosition(spot) : null;
             if (hole is not null)
             {
                 if (_holesSelected.Contains(hole) || hole.IsTaken)
@@ -102,8 +105,9 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
                     PickHole(hole);
                 }
             }
-            var pointer = Input.PointerPosition;
-            Needle.FollowTarget = PerformRaycast(new Vector3(pointer.X, pointer.Y, 0f), _inputMask).Point;
+            // The tip goes onto the pointer's line of sight, above or below the cloth: on screen it
+            // sits under the cursor, over the spot that picks.
+            if (ray.TryGetPointAtHeight(Needle.TipHeight, out var tip)) Needle.FollowTarget = Needle.TargetForTip(tip);
         }
 
         // A release the level did not see (let go under the pause) drops the run all the same.
@@ -120,14 +124,6 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         var origin = position + Vector3.UnitY * HoleQueryHeight;
         if (!Physics.SphereCast(origin, HoleQueryRadius, -Vector3.UnitY, out var hit, CastDistance, _holeMask)) return null;
         return hit.Collider!.SceneObject.GetComponentInParent<Hole>();
-    }
-
-    /// <summary>What a sphere sent along the camera ray through a screen point hits; an empty record on a miss.</summary>
-    public RaycastHit PerformRaycast(Vector3 mousePos, int layerMask)
-    {
-        var ray = Camera.Main!.ScreenPointToRay(mousePos);
-        Physics.SphereCast(ray.Origin, PointerCastRadius, ray.Direction, out var hit, CastDistance, layerMask);
-        return hit;
     }
 
     /// <summary>

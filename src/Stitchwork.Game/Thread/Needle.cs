@@ -20,7 +20,7 @@ public sealed class Needle : Behaviour
     private const float AboveHeight = 1f;
     private const float BelowHeight = -1f;
     /// <summary>Under the cloth the needle sits a little further away, so it peeks out below the piece it went through.</summary>
-    public const float BelowDepthShift = 0.4f;
+    private const float BelowDepthShift = 0.4f;
     /// <summary>A target this close leaves the needle where it is.</summary>
     private const float FollowDeadZone = 1f;
     private const float RestSpeed = 30f;
@@ -44,6 +44,9 @@ public sealed class Needle : Behaviour
     [Hidden] public Vector3? FollowTarget;
 
     public bool IsAboveLevel { get; private set; }
+
+    /// <summary>Whether the needle follows above the cloth: before the first hole of a press, or after a rising dive.</summary>
+    public bool FollowsAbove => IsAboveLevel || IsPreHole;
 
     /// <summary>From the start of a press until its first hole is handed over: the needle stays above the cloth.</summary>
     public bool IsPreHole { get; set; }
@@ -104,11 +107,44 @@ public sealed class Needle : Behaviour
     private void Follow(Vector3 target)
     {
         if (Vector3.Distance(Transform.Position, target) <= FollowDeadZone) return;
-        bool above = IsAboveLevel || IsPreHole;
-        float height = above ? AboveHeight : BelowHeight;
-        float shift = above ? 0f : BelowDepthShift;
-        Transform.Position = new Vector3(target.X, height, target.Z + shift);
+        Transform.Position = PositionWhenFollowing(target);
         Transform.Rotation = Euler.ToQuaternion(OnMovementRotation);
+    }
+
+    // The needle's geometry while it follows: where following a target puts the tip, and the
+    // target that puts the tip on a chosen spot. The two stay side by side so they cannot drift apart.
+
+    /// <summary>Where the tip stands while the needle follows <paramref name="target"/> on the side it is on.</summary>
+    public Vector3 TipWhenFollowing(Vector3 target) => PositionWhenFollowing(target) + TipOffset();
+
+    /// <summary>
+    /// The target on the table (height 0, where the cloth lies) that, followed on the side the needle
+    /// is on, puts the tip over <paramref name="tip"/>; the tip's height is the side's own, <see cref="TipHeight"/>.
+    /// </summary>
+    public Vector3 TargetForTip(Vector3 tip)
+    {
+        var origin = tip - TipOffset();
+        return new Vector3(origin.X, 0f, origin.Z - DepthShift(FollowsAbove));
+    }
+
+    /// <summary>The height of the tip while the needle follows on the side it is on.</summary>
+    public float TipHeight => Height(FollowsAbove) + TipOffset().Y;
+
+    private Vector3 PositionWhenFollowing(Vector3 target)
+    {
+        bool above = FollowsAbove;
+        return new Vector3(target.X, Height(above), target.Z + DepthShift(above));
+    }
+
+    private static float Height(bool above) => above ? AboveHeight : BelowHeight;
+
+    private static float DepthShift(bool above) => above ? 0f : BelowDepthShift;
+
+    /// <summary>The tip's place relative to the needle's origin while it follows, turned as it hovers.</summary>
+    private Vector3 TipOffset()
+    {
+        var local = Transform.InverseTransformPoint(NeedleStart.Position) * Transform.LossyScale;
+        return Vector3.Transform(local, Euler.ToQuaternion(OnMovementRotation));
     }
 
     private void GlideToRest()

@@ -91,7 +91,7 @@ public sealed class CutterTests : GameTest
         _world.Sewing.Stitch("B");
         // The thread from B follows the needle's eye through the zone; a loop closing now would
         // find no collider on it.
-        _world.Sewing.Pointer.TipOver(_world.Sewing.Needle, new Vector3(1f, 0f, 1.5f));
+        _world.Sewing.Pointer.TipOver(new Vector3(1f, 0f, 0.5f));
         Host.Step(3);
         var b = _world.Sewing.Hole("B").Transform.Position;
         var eye = _world.Sewing.Needle.NeedleEnd.Position;

@@ -57,7 +57,7 @@ public sealed class ShippedCutterLevelsTests : GameTest
         foreach (var loop in loops)
         {
             foreach (var hole in loop) pointer.Stitch(enviro.Needle, Hole(manager, hole));
-            pointer.Hover(enviro.Needle, Hole(manager, loop[0]));
+            pointer.Hover(Hole(manager, loop[0]));
             Host.Step();
             for (int i = 0; i < 120 && enviro.Needle.IsAnimating; i++) Host.Step();
         }

@@ -89,4 +89,27 @@ public sealed class BotPlaythroughTests : GameTest
         Assert.Equal((0, 1), (bot.LevelsLost, bot.LevelsWon));
         Assert.DoesNotContain(LogSink.Warnings, w => w.StartsWith("LevelBot", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Looking_for_the_end_panel_s_button_frame_after_frame_allocates_nothing()
+    {
+        GameBoot.LoadGameplayScene();
+        var bot = new LevelBot();
+        Input.Source = bot;
+        for (int frames = 0; frames < FramesPerLevel && bot.LevelsWon == 0; frames++)
+        {
+            bot.Tick();
+            Host.Step();
+        }
+        Assert.Equal(GameState.GameOverWin, GameManager.instance.GameState);
+        // The bot looks at the win panel for a while, finding its Next button every frame.
+        for (int i = 0; i < 10; i++)
+        {
+            bot.Tick();
+            Host.Step();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) bot.Tick();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

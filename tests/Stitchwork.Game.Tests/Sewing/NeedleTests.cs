@@ -86,6 +86,32 @@ public sealed class NeedleTests : GameTest
         Assert.Equal(new Vector3(2f, -1f, 1.4f), _needle.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Its_tip_when_following_and_the_target_for_a_tip_undo_each_other_and_match_where_the_tip_goes(bool above)
+    {
+        Host.Step();
+        _needle.OnInputStart();
+        _needle.IsPreHole = above;
+        foreach (var target in new[] { new Vector3(2f, 0f, 1f), new Vector3(-3.5f, 0f, -2.25f), new Vector3(0.3f, 0f, 4f) })
+        {
+            var tip = _needle.TipWhenFollowing(target);
+            Assert.Equal(_needle.TipHeight, tip.Y, 5);
+            AssertClose(target, _needle.TargetForTip(tip));
+            AssertClose(tip, _needle.TipWhenFollowing(_needle.TargetForTip(tip)));
+
+            _needle.FollowTarget = target;
+            Host.Step();
+            AssertClose(tip, _needle.NeedleStart.Position);
+        }
+        // Below the cloth the tip hangs under it, above the cloth over it.
+        Assert.True(above ? _needle.TipHeight > 0f : _needle.TipHeight < -1f);
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
     [Fact]
     public void Out_of_a_dive_it_waits_one_step_for_its_target_before_it_heads_for_rest()
     {

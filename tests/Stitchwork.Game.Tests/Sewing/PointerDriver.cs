@@ -3,36 +3,36 @@ using System.Numerics;
 namespace Stitchwork.Game.Tests;
 
 /// <summary>
-/// Moves the scripted pointer in world terms, as a player's hand would: a point on the table
-/// becomes the screen point the main camera shows it at. <see cref="TipOver"/> aims the needle's
-/// tip instead of the pointer, since the level looks for holes under the tip.
+/// Moves the scripted pointer in world terms, as a player's hand would: a spot on the cloth becomes
+/// the screen point the main camera shows it at. The level picks the hole the pointer shows, and the
+/// needle holds its tip there on screen.
 /// </summary>
 public sealed class PointerDriver(HeadlessHost host)
 {
-    /// <summary>Height of the table surface (the "Floor" layer) that the pointer points at.</summary>
-    public float TableHeight { get; set; }
+    /// <summary>The screen point at which the main camera shows <paramref name="spot"/>, taken at the holes' height.</summary>
+    public static Vector2 ScreenPointOf(Vector3 spot)
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(new Vector3(spot.X, LevelManager.HoleHeight, spot.Z));
+        return new Vector2(screen.X, screen.Y);
+    }
 
-    public Vector2 ScreenPointOnTable(Vector3 tablePoint) =>
-        NeedleAim.ScreenPointOnTable(Camera.Main!, new Vector3(tablePoint.X, TableHeight, tablePoint.Z));
+    public void PressAt(Vector3 spot) => host.Input.Press(ScreenPointOf(spot));
 
-    public void PressAt(Vector3 tablePoint) => host.Input.Press(ScreenPointOnTable(tablePoint));
-
-    public void MoveTo(Vector3 tablePoint) => host.Input.MoveTo(ScreenPointOnTable(tablePoint));
+    public void MoveTo(Vector3 spot) => host.Input.MoveTo(ScreenPointOf(spot));
 
     public void Release() => host.Input.Release();
 
-    /// <summary>Brings the needle's tip over <paramref name="target"/> for long enough for the level to pick a hole there.</summary>
-    public void Hover(Needle needle, Vector3 target)
+    /// <summary>Points at <paramref name="spot"/> (pressing first if need be) for long enough for the level to pick a hole there.</summary>
+    public void Hover(Vector3 spot)
     {
-        TipOver(needle, target);
-        // One frame for the needle to take the new target, one for the tip query there.
-        host.Step(2);
+        TipOver(spot);
+        host.Step();
     }
 
-    /// <summary>Brings the needle's tip over a hole and waits until the needle has dived through it and follows again.</summary>
+    /// <summary>Points at a hole and waits until the needle has dived through it and follows again.</summary>
     public void Stitch(Needle needle, Vector3 hole)
     {
-        Hover(needle, hole);
+        Hover(hole);
         // The needle takes the queued dive in its next step.
         host.Step();
         for (int i = 0; i < 120 && needle.IsAnimating; i++) host.Step();
@@ -40,22 +40,10 @@ public sealed class PointerDriver(HeadlessHost host)
         host.Step();
     }
 
-    /// <summary>Points where the needle, following the pointer, holds its tip over <paramref name="target"/>; presses first if needed.</summary>
-    public void TipOver(Needle needle, Vector3 target)
+    /// <summary>Points at <paramref name="spot"/>, pressing first if the pointer is not held.</summary>
+    public void TipOver(Vector3 spot)
     {
-        if (Input.Source.PointerHeld)
-        {
-            MoveTo(PointerForTip(needle, target));
-        }
-        else
-        {
-            // A press starts above the cloth.
-            PressAt(PointerForTip(needle, target, above: true));
-        }
+        if (Input.Source.PointerHeld) MoveTo(spot);
+        else PressAt(spot);
     }
-
-    /// <summary>The table point to follow so that the tip of <paramref name="needle"/> comes over <paramref name="target"/>, on the side the needle is on.</summary>
-    public Vector3 PointerForTip(Needle needle, Vector3 target) => NeedleAim.PointerForTip(needle, target, TableHeight);
-
-    private Vector3 PointerForTip(Needle needle, Vector3 target, bool above) => NeedleAim.PointerForTip(needle, target, TableHeight, above);
 }

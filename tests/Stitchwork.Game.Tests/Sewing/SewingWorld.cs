@@ -99,7 +99,7 @@ public sealed class SewingWorld
     public void Stitch(string hole) => Pointer.Stitch(Needle, Hole(hole).Transform.Position);
 
     /// <summary>Brings the needle's tip over a hole for long enough to be picked, without waiting for a dive.</summary>
-    public void Hover(string hole) => Pointer.Hover(Needle, Hole(hole).Transform.Position);
+    public void Hover(string hole) => Pointer.Hover(Hole(hole).Transform.Position);
 
     /// <summary>
     /// The camera looking down at the "Floor" surface at height 0, and the needle with its tip and

@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Stitchwork.Game.Tests;
+
+/// <summary>
+/// Aiming with a mouse on every level the game lists, through the real pointer path: pressing or
+/// dragging onto a hole's centre on screen picks that hole, with the needle above the cloth and
+/// below it; a pointer one hole-radius beside a hole picks nothing; and the needle's tip sits under
+/// the cursor on screen wherever it is.
+/// </summary>
+public sealed class AimTests : GameTest
+{
+    /// <summary>The tip's screen point may differ from the cursor's by this much (pixels).</summary>
+    private const float TipOnCursor = 0.5f;
+
+    [Fact]
+    public void On_every_level_each_planned_hole_is_picked_where_it_shows_above_and_below_the_cloth_and_not_beside_it()
+    {
+        // Dives play in fewer frames; where things are does not depend on the frame time.
+        Host.FrameTime = 1f / 20f;
+        GameBoot.LoadGameplayScene();
+        Host.StepSeconds(0.5f);
+        int levels = LevelsConfiguration.instance.AllLevels.Length;
+        for (int index = 0; index < levels; index++)
+        {
+            var level = StartLevel(index);
+            var plan = SewingPlanner.Plan(level, level.Needle.NeedleStart.Position, level.GetComponentsInChildren<Obstacle>().ConvertAll(c => c.Zone));
+            Assert.True(plan is not null, $"{level.Name}: no plan");
+            var holes = plan.SelectMany(loop => loop).Distinct().ToArray();
+            Assert.Equal(level.AllHoles.Length, holes.Length);
+            // The drawn ring's outer radius.
+            var ring = holes[0].Torus.GetComponent<MeshShape>()!;
+            float radius = ring.Radius + ring.MinorRadius;
+
+            foreach (var hole in holes)
+            {
+                var centre = hole.Transform.Position;
+                string where = $"{level.Name} {hole.Name}";
+
+                // Above the cloth: a press on the hole picks it, a press beside it picks nothing.
+                foreach (var beside in Beside(centre, 2f * radius))
+                {
+                    Host.Input.Press(PointerDriver.ScreenPointOf(beside));
+                    Host.Step(2);
+                    Assert.True(level.Needle.FollowsAbove, where);
+                    AssertTipUnderCursor(level, where);
+                    Assert.True(NothingPicked(level), $"{where}: picked from beside it, above the cloth");
+                    LetGo(level);
+                }
+                Host.Input.Press(PointerDriver.ScreenPointOf(centre));
+                Host.Step();
+                Assert.True(OnlyPicked(level, hole), $"{where}: not picked by a press on it");
+                LetGo(level);
+
+                // Below the cloth: two other holes first, then the pointer beside the hole and onto it.
+                var others = holes.Where(h => h != hole).Take(2).ToArray();
+                Host.Input.Press(PointerDriver.ScreenPointOf(others[0].Transform.Position));
+                FinishDive(level);
+                Host.Input.MoveTo(PointerDriver.ScreenPointOf(others[1].Transform.Position));
+                FinishDive(level);
+                Assert.False(level.Needle.FollowsAbove, where);
+                foreach (var beside in Beside(centre, 2f * radius))
+                {
+                    Host.Input.MoveTo(PointerDriver.ScreenPointOf(beside));
+                    Host.Step(2);
+                    AssertTipUnderCursor(level, where);
+                    Assert.False(IsPicked(hole), $"{where}: picked from beside it, below the cloth");
+                }
+                Host.Input.MoveTo(PointerDriver.ScreenPointOf(centre));
+                Host.Step();
+                Assert.True(IsPicked(hole), $"{where}: not picked by a drag onto it below the cloth");
+                LetGo(level);
+            }
+            Assert.All(level.AllHoles, h => Assert.False(h.IsTaken));
+        }
+    }
+
+    private LevelManager StartLevel(int index)
+    {
+        var game = GameManager.instance;
+        game.Progress.Level = index;
+        game.StartLevel();
+        // The camera settles on the level and the tray takes its place.
+        Host.StepSeconds(1.5f);
+        Assert.Equal(GameState.Gameplay, game.GameState);
+        return game.currentLevel!;
+    }
+
+    private static Vector3[] Beside(Vector3 centre, float distance) =>
+    [
+        centre + new Vector3(distance, 0f, 0f), centre - new Vector3(distance, 0f, 0f),
+        centre + new Vector3(0f, 0f, distance), centre - new Vector3(0f, 0f, distance),
+    ];
+
+    private void AssertTipUnderCursor(LevelManager level, string where)
+    {
+        var tip = Camera.Main!.WorldToScreenPoint(level.Needle.NeedleStart.Position);
+        float off = Vector2.Distance(new Vector2(tip.X, tip.Y), Host.Input.PointerPosition);
+        Assert.True(off < TipOnCursor, $"{where}: the tip shows {off:0.0} px from the cursor");
+    }
+
+    /// <summary>The pick's dive plays out and the needle follows again.</summary>
+    private void FinishDive(LevelManager level)
+    {
+        Host.Step(2);
+        for (int i = 0; i < 100 && level.Needle.IsAnimating; i++) Host.Step();
+        Host.Step();
+    }
+
+    /// <summary>Lets go, which undoes the run, and waits for its dives to end.</summary>
+    private void LetGo(LevelManager level)
+    {
+        Host.Input.Release();
+        FinishDive(level);
+        Assert.True(NothingPicked(level));
+    }
+
+    private static bool IsPicked(Hole hole) => hole.Torus.SharedMaterial != AssetsConfiguration.instance.HoleFreeMaterial;
+
+    private static bool NothingPicked(LevelManager level) => level.AllHoles.All(h => !IsPicked(h));
+
+    private static bool OnlyPicked(LevelManager level, Hole hole) => level.AllHoles.All(h => IsPicked(h) == (h == hole));
+}
