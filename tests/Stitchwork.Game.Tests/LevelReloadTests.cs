@@ -26,7 +26,7 @@ public sealed class LevelReloadTests : GameTest
         Assert.Equal(GameState.Gameplay, game.GameState);
 
         Edit("levels/level1.json", "\"name\": \"T1\", \"position\": [-0.65,", "\"name\": \"T1\", \"position\": [-0.85,");
-        Edit("templates/hole.json", "\"Radius\": 0.4", "\"Radius\": 0.45");
+        Edit("templates/hole.json", "\"Radius\": 0.25", "\"Radius\": 0.3");
         Assert.Null(LevelReload.ReloadCurrentLevel());
         Host.StepSeconds(0.2f);
         var after = game.currentLevel!;
@@ -35,7 +35,7 @@ public sealed class LevelReloadTests : GameTest
         Assert.Equal(GameState.Gameplay, game.GameState);
         var t1 = Array.Find(after.AllHoles, h => h.Name == "T1")!;
         Assert.Equal(-0.85f, t1.Transform.LocalPosition.X, 3);
-        Assert.Equal(0.45f, t1.GetComponent<SphereCollider>()!.Radius);
+        Assert.Equal(0.3f, t1.GetComponent<SphereCollider>()!.Radius);
         Assert.Same(after.GetComponent<LevelManager>(), game.currentLevel);
 
         Edit("levels/level1.json", "\"AdditionalCameraDistance\": 0", "\"AdditionalCameraDistance\": \"far\"");

@@ -38,7 +38,7 @@ public sealed class PauseAndBackTests : GameTest
     private void Sew(string[] loop)
     {
         foreach (var hole in loop) _pointer.Stitch(Needle, Hole(hole));
-        _pointer.Hover(Needle, Hole(loop[0]));
+        _pointer.Hover(Hole(loop[0]));
         Host.Step();
         for (int i = 0; i < 120 && Needle.IsAnimating; i++) Host.Step();
         _pointer.Release();

@@ -16,6 +16,12 @@ public sealed class GameWindow : IDisposable
     /// <summary>Frames per second when the game has not asked for a rate.</summary>
     public const int DefaultFrameRate = 60;
 
+    /// <summary>
+    /// While it waits for the next frame the window polls its events this often (seconds), so a
+    /// quick click's press and release land in different polls and neither is lost.
+    /// </summary>
+    private const double PollInterval = 0.001;
+
     private readonly DesktopOptions _options;
     private readonly SceneRenderer _renderer = new(AssetDatabase.ContentFolder);
     /// <summary>Plays instead of the mouse, with --bot.</summary>
@@ -28,8 +34,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>What F5 could not load, over the game.</summary>
     private readonly DesignerNotice _notice = new();
     private readonly KeyPresses _keys = new();
+    /// <summary>The mouse and the keys of play; the game's pointer unless the bot plays.</summary>
+    private readonly RaylibInput _input;
     private readonly MuteIndicator _mute = new();
-    private int _frameRate;
     private bool _focused = true;
     private readonly PosixSignalRegistration _interrupt, _terminate;
     /// <summary>Set from the signal thread; the frame loop ends at the top of its next frame.</summary>
@@ -49,7 +56,10 @@ public sealed class GameWindow : IDisposable
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         _bot = options.Bot ? new LevelBot() : null;
-        Input.Source = _bot as IInputSource ?? new RaylibInput(_keys);
+        _input = new RaylibInput(_keys);
+        Input.Source = _bot as IInputSource ?? _input;
+        // The window paces its frames itself, polling events while it waits.
+        Raylib.SetTargetFPS(0);
         if (options.Stats) (_intervals, _work) = (new FrameTimes(), new FrameTimes());
         if (!Raylib.IsWindowReady()) return;
         SetIcon();
@@ -86,22 +96,26 @@ public sealed class GameWindow : IDisposable
         bool? screenshotWritten = null;
         for (int frame = 1; !Raylib.WindowShouldClose() && !_quitAsked; frame++)
         {
+            double frameStart = Raylib.GetTime();
             HandleWindowKeys(audio);
             FollowFocus();
-            FollowFrameRate();
             Screen.Width = Raylib.GetScreenWidth();
             Screen.Height = Raylib.GetScreenHeight();
 
             long start = Stopwatch.GetTimestamp();
             float frameTime = Raylib.GetFrameTime();
-            _bot?.Tick();
+            TickBot();
             FrameLoop.BeginFrame(MathF.Min(frameTime, Clock.MaxFrameTime));
+            // The frame has read its input: the latches start again.
+            _keys.Clear();
+            _input.EndFrame();
             bool last = frame == _options.FrameLimit;
             Raylib.BeginDrawing();
             DrawScene();
             double work = Stopwatch.GetElapsedTime(start).TotalSeconds;
             if (last && _options.ScreenshotPath is { } path) screenshotWritten = Screenshot.Write(path);
             Raylib.EndDrawing();
+            Sample();
             if (frame == 1) StartupTimes.Mark("first frame");
             long end = Stopwatch.GetTimestamp();
             FrameLoop.EndFrame();
@@ -113,6 +127,7 @@ public sealed class GameWindow : IDisposable
                 _work?.Add(work);
             }
             if (last) break;
+            WaitForNextFrame(frameStart);
         }
         // Closed before the frame limit: the screenshot shows the scene as the player left it.
         if (screenshotWritten is null && _options.ScreenshotPath is { } lastPath)
@@ -151,7 +166,6 @@ public sealed class GameWindow : IDisposable
 
     private void HandleWindowKeys(RaylibAudioDevice audio)
     {
-        _keys.Read();
         if (_keys.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (_keys.Pressed(KeyboardKey.M))
         {
@@ -184,12 +198,32 @@ public sealed class GameWindow : IDisposable
         FrameLoop.ApplicationPaused(!focused);
     }
 
-    private void FollowFrameRate()
+    /// <summary>The bot plays until it meets a level it cannot; then the mouse takes over.</summary>
+    private void TickBot()
+    {
+        if (_bot is null || Input.Source != _bot) return;
+        _bot.Tick();
+        if (_bot.IsStopped) Input.Source = _input;
+    }
+
+    /// <summary>Latches what the last poll of the window's events brought: the keys pressed and the button's changes.</summary>
+    private void Sample()
+    {
+        _keys.Collect();
+        _input.Sample();
+    }
+
+    /// <summary>Waits out the rest of the frame at the game's frame rate, polling events all the while.</summary>
+    private void WaitForNextFrame(double frameStart)
     {
         int rate = Clock.TargetFrameRate > 0 ? Clock.TargetFrameRate : DefaultFrameRate;
-        if (rate == _frameRate) return;
-        _frameRate = rate;
-        Raylib.SetTargetFPS(rate);
+        double end = frameStart + 1.0 / rate;
+        for (double now = Raylib.GetTime(); now < end; now = Raylib.GetTime())
+        {
+            Raylib.WaitTime(Math.Min(PollInterval, end - now));
+            Raylib.PollInputEvents();
+            Sample();
+        }
     }
 
     public void Dispose()

@@ -5,14 +5,18 @@ using Stitchwork.Engine;
 namespace Stitchwork.Desktop;
 
 /// <summary>
-/// The mouse as the game's pointer, Escape as its back key, and the keys of play. Raylib polls its
-/// events once per frame, so reading its state when the frame's snapshot is taken gives one
-/// consistent answer.
+/// The mouse as the game's pointer, Escape as its back key, and the keys of play. Raylib keeps only
+/// the state the button had at its last poll of the window's events, so a click that came and went
+/// between two polls would vanish: the window polls several times a frame while it waits, and after
+/// each poll <see cref="Sample"/> latches every change of the button until the frame has read it.
 /// </summary>
 public sealed class RaylibInput(KeyPresses keys) : IInputSource
 {
-    public bool PointerHeld => Raylib.IsMouseButtonDown(MouseButton.Left);
-    public bool PointerReleased => Raylib.IsMouseButtonReleased(MouseButton.Left);
+    private bool _held, _pressed, _released;
+
+    public bool PointerHeld => _held;
+    public bool PointerPressed => _pressed;
+    public bool PointerReleased => _released;
 
     /// <summary>Raylib measures from the top-left corner with y down; the game from the bottom-left with y up.</summary>
     public Vector2 PointerPosition
@@ -30,4 +34,16 @@ public sealed class RaylibInput(KeyPresses keys) : IInputSource
         (keys.Pressed(KeyboardKey.Space) ? Keys.Space : Keys.None)
         | (keys.Pressed(KeyboardKey.P) ? Keys.P : Keys.None)
         | (keys.Pressed(KeyboardKey.R) ? Keys.R : Keys.None);
+
+    /// <summary>Latches what the last poll of the window's events did to the button.</summary>
+    public void Sample()
+    {
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (held && !_held) _pressed = true;
+        if (!held && _held) _released = true;
+        _held = held;
+    }
+
+    /// <summary>The frame has read its input: the latches start again.</summary>
+    public void EndFrame() => _pressed = _released = false;
 }

@@ -2,10 +2,18 @@ using System.Numerics;
 
 namespace Stitchwork.Engine;
 
-/// <summary>What the platform reports about the pointer and the back key when a frame starts.</summary>
+/// <summary>
+/// What the platform reports about the pointer and the keys when a frame starts. Presses and
+/// releases are latched from one frame to the next, so a click that came and went between two
+/// frames still shows in <see cref="PointerPressed"/>.
+/// </summary>
 public interface IInputSource
 {
+    /// <summary>Whether the pointer is held now.</summary>
     bool PointerHeld { get; }
+    /// <summary>A press began since the last frame (it may have ended again).</summary>
+    bool PointerPressed { get; }
+    /// <summary>A press ended since the last frame (another may have begun again).</summary>
     bool PointerReleased { get; }
     /// <summary>Pixels, origin bottom-left, y up.</summary>
     Vector2 PointerPosition { get; }

@@ -2,9 +2,16 @@ using System.Numerics;
 
 namespace Stitchwork.Engine;
 
-/// <summary>The input snapshot of the current frame, taken once at its start.</summary>
+/// <summary>
+/// The input snapshot of the current frame, taken once at its start. Every press and every release
+/// the source saw gets a frame of its own, in order: a click that came and went between two frames
+/// is held for one frame and released in the next, so buttons and the board both see it.
+/// </summary>
 public static class Input
 {
+    /// <summary>Changes of the held state still owed to coming frames; whole clicks are dropped past this many.</summary>
+    private const int MaxOwedChanges = 4;
+
     public static IInputSource Source { get; set; } = new ScriptedInput();
 
     public static bool PointerHeld { get; private set; }
@@ -13,13 +20,34 @@ public static class Input
     public static bool BackPressed { get; private set; }
     private static Keys _keysPressed;
 
+    /// <summary>The source's held state at the last snapshot.</summary>
+    private static bool _sourceHeld;
+    /// <summary>
+    /// Flips of the held state seen at the source and not yet given a frame. Each flip alternates, so
+    /// the count alone keeps their order; the frame's held state plus the owed flips is the source's.
+    /// </summary>
+    private static int _owedChanges;
+
     /// <summary>Whether any of <paramref name="keys"/> was pressed this frame.</summary>
     public static bool KeyPressed(Keys keys) => (_keysPressed & keys) != 0;
 
     internal static void Snapshot()
     {
-        PointerHeld = Source.PointerHeld;
-        PointerReleased = Source.PointerReleased;
+        bool held = Source.PointerHeld;
+        if (held != _sourceHeld) _owedChanges++;
+        // An edge against the way things ended (a release while the pointer is held now, a press
+        // while it is up) means a whole click, or a let-go and press again, came in between.
+        if (held ? Source.PointerReleased : Source.PointerPressed) _owedChanges += 2;
+        while (_owedChanges > MaxOwedChanges) _owedChanges -= 2;
+        _sourceHeld = held;
+
+        bool wasHeld = PointerHeld;
+        if (_owedChanges > 0)
+        {
+            PointerHeld = !PointerHeld;
+            _owedChanges--;
+        }
+        PointerReleased = wasHeld && !PointerHeld;
         PointerPosition = Source.PointerPosition;
         BackPressed = Source.BackPressed;
         _keysPressed = Source.KeysPressed;
@@ -28,7 +56,8 @@ public static class Input
     internal static void Reset()
     {
         Source = new ScriptedInput();
-        PointerHeld = PointerReleased = BackPressed = false;
+        PointerHeld = PointerReleased = BackPressed = _sourceHeld = false;
+        _owedChanges = 0;
         _keysPressed = Keys.None;
         PointerPosition = Vector2.Zero;
     }

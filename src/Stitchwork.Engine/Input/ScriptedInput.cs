@@ -3,12 +3,14 @@ using System.Numerics;
 namespace Stitchwork.Engine;
 
 /// <summary>
-/// Input set by a test or a bot. Releasing sets <see cref="PointerReleased"/> for one frame only,
-/// and so do key presses: the flags clear after the frame that saw them.
+/// Input set by a test or a bot. Pressing and releasing latch <see cref="PointerPressed"/> and
+/// <see cref="PointerReleased"/> until the end of the frame that saw them, and so do key presses:
+/// a press and a release made between two frames is a click the next frame still sees.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
     public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public Vector2 PointerPosition { get; set; }
     public bool BackPressed { get; private set; }
@@ -17,7 +19,9 @@ public sealed class ScriptedInput : IInputSource
     public void Press(Vector2 position)
     {
         PointerPosition = position;
+        if (PointerHeld) return;
         PointerHeld = true;
+        PointerPressed = true;
     }
 
     public void MoveTo(Vector2 position) => PointerPosition = position;
@@ -29,14 +33,22 @@ public sealed class ScriptedInput : IInputSource
         PointerReleased = true;
     }
 
+    /// <summary>A press and its release before the next frame, as a quick click or a tap gives them.</summary>
+    public void Click(Vector2 position)
+    {
+        Press(position);
+        Release();
+    }
+
     public void PressBack() => BackPressed = true;
 
     /// <summary>Presses <paramref name="keys"/> for the next frame.</summary>
     public void PressKey(Keys keys) => KeysPressed |= keys;
 
-    /// <summary>Called by the host after each frame: one-frame flags end.</summary>
+    /// <summary>Called by the host after each frame: the latches of the frame end.</summary>
     public void EndFrame()
     {
+        PointerPressed = false;
         PointerReleased = false;
         BackPressed = false;
         KeysPressed = Keys.None;

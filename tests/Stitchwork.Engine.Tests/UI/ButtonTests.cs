@@ -49,6 +49,17 @@ public sealed class ButtonTests : EngineTest
     }
 
     [Fact]
+    public void A_click_pressed_and_released_between_two_frames_clicks_the_button()
+    {
+        Host.Input.Click(OnButton);
+        Host.Step();
+        Assert.True(_button.IsPressed);
+        Host.Step();
+        Assert.Equal(["Ping"], _receiver.Calls);
+        Assert.False(_button.IsPressed);
+    }
+
+    [Fact]
     public void A_press_and_release_on_the_button_clicks_it_once()
     {
         Host.Input.Press(OnButton);

@@ -31,7 +31,7 @@ public sealed class CutterFeedbackTests : GameTest
     private void Sew(LevelManager level, params string[] loop)
     {
         foreach (var hole in loop) _pointer.Stitch(Needle, Hole(level, hole));
-        _pointer.Hover(Needle, Hole(level, loop[0]));
+        _pointer.Hover(Hole(level, loop[0]));
         Host.Step();
         for (int i = 0; i < 120 && Needle.IsAnimating; i++) Host.Step();
     }

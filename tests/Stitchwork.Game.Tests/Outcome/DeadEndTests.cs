@@ -42,7 +42,7 @@ public sealed class DeadEndTests : GameTest
         foreach (var loop in loops)
         {
             foreach (var hole in loop) pointer.Stitch(needle, Hole(manager, hole));
-            pointer.Hover(needle, Hole(manager, loop[0]));
+            pointer.Hover(Hole(manager, loop[0]));
         }
         Assert.All(loops.SelectMany(l => l), name => Assert.True(Array.Find(manager.AllHoles, h => h.Name == name)!.IsTaken, name));
 

@@ -67,6 +67,20 @@ public sealed class SewingTests : GameTest
     }
 
     [Fact]
+    public void A_click_on_a_hole_between_two_frames_picks_it_for_a_frame_and_its_release_frees_it()
+    {
+        PlayTwoPieces();
+        Host.Input.Click(PointerDriver.ScreenPointOf(_world.Hole("A").Transform.Position));
+        Host.Step();
+        Assert.Equal(Hole.HoleMaterial.First, LookOf("A"));
+        Assert.Single(ThreadsInScene());
+        Host.Step();
+        Assert.Equal(Hole.HoleMaterial.Free, LookOf("A"));
+        Host.Step();
+        Assert.Empty(ThreadsInScene());
+    }
+
+    [Fact]
     public void Letting_go_after_one_hole_destroys_its_thread_and_frees_the_hole()
     {
         PlayTwoPieces();
