@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace Stitchwork.Game.Tests;
+
+/// <summary>
+/// Everything on screen, nothing overlapping, at the window sizes players use: every piece with
+/// its holes, every cutter, the tray with the needle resting on it, the HUD and the overlays are
+/// projected through the camera and the canvas for each level the game lists, in the menu and in play.
+/// </summary>
+public sealed class LayoutTests : GameTest
+{
+    /// <summary>Portrait phones' shape and bigger, landscape laptops and monitors, and a small old window.</summary>
+    public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 720, 1280 }, { 1280, 800 }, { 1920, 1080 }, { 800, 600 } };
+
+    private sealed record Box(string Name, Rect Rect);
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_level_fits_the_window_with_nothing_over_anything_else(int width, int height)
+    {
+        // As the program starts: the scene is built for the default screen, then the window's size comes.
+        GameBoot.LoadGameplayScene();
+        Screen.Width = width;
+        Screen.Height = height;
+        Host.StepSeconds(0.5f);
+        var game = GameManager.instance;
+        var problems = new List<string>();
+        int levels = LevelsConfiguration.instance.AllLevels.Length;
+        for (int index = 0; index < levels; index++)
+        {
+            game.Progress.Level = index;
+            game.GoToMenu();
+            Host.StepSeconds(1f);
+            Assert.Equal(GameState.Menu, game.GameState);
+            Check(problems, $"{width}x{height} {game.currentLevel!.Name} menu", Board(game.currentLevel), Overlays("MenuPanel"));
+
+            game.StartFirstLevel();
+            // Past the tutorial's second overlay, which comes 2 s into play.
+            Host.StepSeconds(2.5f);
+            Assert.Equal(GameState.Gameplay, game.GameState);
+            Check(problems, $"{width}x{height} {game.currentLevel!.Name} play", Board(game.currentLevel), Overlays("GameplayPanel"));
+            // Play ends in a loss here, which takes this level's tutorial overlays away.
+            game.OnLevelLose();
+            Host.Step();
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static void Check(List<string> problems, string where, List<Box> board, List<Box> overlays)
+    {
+        var screen = new Rect(0f, 0f, Screen.Width, Screen.Height);
+        var all = board.Concat(overlays).ToList();
+        foreach (var box in all)
+            if (!Inside(box.Rect, screen)) problems.Add($"{where}: {box.Name} {Show(box.Rect)} is not fully on the {Screen.Width}x{Screen.Height} screen");
+        // Pieces lie side by side and cutters over the gaps between them; the tray and every overlay keep clear of all.
+        for (int i = 0; i < all.Count; i++)
+            for (int j = i + 1; j < all.Count; j++)
+            {
+                bool bothOnTheBoard = i < board.Count && j < board.Count && all[i].Name != "tray" && all[j].Name != "tray";
+                if (!bothOnTheBoard && Overlap(all[i].Rect, all[j].Rect))
+                    problems.Add($"{where}: {all[i].Name} {Show(all[i].Rect)} overlaps {all[j].Name} {Show(all[j].Rect)}");
+            }
+    }
+
+    /// <summary>The level's pieces (holes included) and cutters, and the tray with the needle at rest on it.</summary>
+    private List<Box> Board(LevelManager level)
+    {
+        var boxes = new List<Box>();
+        foreach (var cloth in level.AllCloths) boxes.Add(new Box(cloth.Name, Projected(cloth.SceneObject)));
+        foreach (var cutter in level.GetComponentsInChildren<Obstacle>()) boxes.Add(new Box(cutter.Name, Projected(cutter.SceneObject)));
+        var enviro = EnviroManager.instance;
+        // The needle rests on the tray between presses: wait until it has settled there.
+        for (int i = 0; i < 120; i++)
+        {
+            var before = enviro.Needle.Transform.Position;
+            Host.Step();
+            if (enviro.Needle.Transform.Position == before) break;
+        }
+        boxes.Add(new Box("tray", Union(Projected(enviro.Tray.SceneObject), Projected(enviro.Needle.SceneObject))));
+        return boxes;
+    }
+
+    /// <summary>Each visible top-level piece of a panel's view: the bars, pills and cards its player sees.</summary>
+    private static List<Box> Overlays(string panel)
+    {
+        var boxes = new List<Box>();
+        var gui = Scene.Active.FindFirst<GUISystem>()!.Transform;
+        Collect(gui.Find(panel + "/View")!, boxes);
+        return boxes;
+    }
+
+    private static void Collect(Transform parent, List<Box> boxes)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            var o = child.SceneObject;
+            if (!o.ActiveInHierarchy) continue;
+            var rect = o.GetComponent<RectTransform>();
+            if (rect is not null) boxes.Add(new Box(o.Name, rect.ScreenRect));
+            else Collect(child, boxes);
+        }
+    }
+
+    /// <summary>The screen rectangle of every mesh drawn under <paramref name="root"/>, vertex by vertex.</summary>
+    private static Rect Projected(SceneObject root)
+    {
+        var camera = Camera.Main!;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (renderer.Mesh is not { } mesh) continue;
+            foreach (var vertex in mesh.Positions)
+            {
+                var screen = camera.WorldToScreenPoint(renderer.Transform.TransformPoint(vertex));
+                min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+                max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+            }
+        }
+        return Rect.FromMinMax(min, max);
+    }
+
+    private static Rect Union(Rect a, Rect b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y;
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+
+    private static string Show(Rect r) => $"[{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}]";
+}
