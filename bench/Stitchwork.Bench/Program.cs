@@ -16,6 +16,7 @@ public static class Program
         ["sewing"] = SewingBenchmarks.Run,
         ["spine"] = SpineBenchmarks.Run,
         ["start"] = AnchorBenchmarks.Start,
+        ["stress"] = StressBenchmarks.Run,
         ["ui"] = UIBenchmarks.Run,
     };
 
