@@ -51,6 +51,9 @@ public static class StressBenchmarks
         int finished = Finished();
         int holes = Scene.Active.FindAll<Hole>().Count;
 
+        var idle = new FrameTimes(600);
+        for (int i = 0; i < 600; i++) Timed(idle, null);
+
         // Cut threads away from the cutters, as a loop close would: the level goes on with ropes on the table.
         int cut = 0;
         foreach (var thread in threads)
@@ -71,6 +74,7 @@ public static class StressBenchmarks
             int ropes = Scene.Active.FindAll<ThreadCutController>().Count;
             Console.WriteLine($"stress level: {holes} holes, {Scene.Active.FindAll<Obstacle>().Count} cutters, {finished} finished threads, {ropes} ropes after cutting {cut}");
             Console.WriteLine(sewing.Summary("  the bot sewing (update only)"));
+            Console.WriteLine(idle.Summary("  80 threads, nothing moving, before the cut"));
             Console.WriteLine(falling.Summary("  ropes falling"));
             Console.WriteLine(resting.Summary("  ropes at rest"));
             Console.WriteLine($"  {bytes / 600.0:0} B allocated per frame at rest");

@@ -6,18 +6,36 @@ namespace Stitchwork.Engine;
 /// Steps the live rigid bodies with position-based dynamics on each physics step: integrate
 /// (Verlet, with drag), then relax the distance joints and push each body out of the colliders on
 /// the layers of its collision mask a few times over, then take sliding speed away at the contacts
-/// and write the positions back.
+/// and write the positions back. A body that has barely moved for a while sleeps: it costs nothing
+/// until it is moved from outside or a joint pulls on it, so ropes lying on the table are free.
 /// </summary>
 internal static class BodySimulation
 {
     private const int Iterations = 12;
     /// <summary>Share of a body's sliding motion that a contact takes away per step.</summary>
     private const float Friction = 0.6f;
+    /// <summary>Below this speed (units per second) a body counts as still.</summary>
+    private const float SleepSpeed = 0.05f;
+    /// <summary>Still steps in a row before a body sleeps.</summary>
+    private const int SleepAfterSteps = 30;
+    /// <summary>A joint's pull on a sleeping body that wakes it; smaller ones leave it where it lies.</summary>
+    private const float WakePull = 0.01f;
 
     private static readonly List<Rigidbody> Bodies = new();
     private static readonly List<DistanceJoint> Joints = new();
-    /// <summary>This step's colliders on a layer that some body collides with.</summary>
+    /// <summary>This step's colliders on a layer that some awake body collides with, near the awake bodies.</summary>
     private static readonly List<Collider> Obstacles = new();
+    /// <summary>Each obstacle's bounding sphere (centre, radius in W) for this step.</summary>
+    private static readonly List<Vector4> ObstacleBounds = new();
+    private readonly record struct Link(int A, int B, float Distance);
+
+    private static Vector3[] _position = new Vector3[64];
+    private static Vector3[] _contact = new Vector3[64];
+    private static float[] _weight = new float[64];
+    private static Rigidbody[] _solved = new Rigidbody[64];
+    private static int _count;
+    private static Link[] _links = new Link[64];
+    private static int _linkCount;
     private static readonly Action<float> StepHandler = Step;
     private static bool _subscribed;
 
@@ -36,74 +54,184 @@ internal static class BodySimulation
     public static void Step(float dt)
     {
         if (Bodies.Count == 0) return;
-        CollectObstacles();
         Vector3 fall = Physics.Gravity * (dt * dt);
-        for (int i = 0; i < Bodies.Count; i++) Integrate(Bodies[i], fall, dt);
+        bool anyAwake = false;
+        for (int i = 0; i < Bodies.Count; i++) anyAwake |= Integrate(Bodies[i], fall, dt);
+        if (!anyAwake) return;
+        CollectObstacles(dt);
+        Gather();
         for (int iteration = 0; iteration < Iterations; iteration++)
         {
-            for (int i = 0; i < Joints.Count; i++) Relax(Joints[i]);
-            for (int i = 0; i < Bodies.Count; i++) Collide(Bodies[i]);
+            for (int i = 0; i < _linkCount; i++) Relax(_links[i]);
+            for (int i = 0; i < _count; i++)
+                if (_weight[i] > 0f) Collide(i);
         }
-        for (int i = 0; i < Bodies.Count; i++) Finish(Bodies[i], dt);
+        for (int i = 0; i < _count; i++)
+        {
+            var body = _solved[i];
+            if (_weight[i] > 0f)
+            {
+                body.Position = _position[i];
+                body.ContactNormal = _contact[i];
+            }
+            Finish(body, dt);
+        }
+        Array.Clear(_solved, 0, _count);
     }
 
-    private static void CollectObstacles()
+    /// <summary>
+    /// The solver works on flat copies of this step's bodies and links, so its iterations touch
+    /// packed arrays rather than components: a weight of 0 holds a body still (kinematic or asleep).
+    /// </summary>
+    private static void Gather()
+    {
+        _count = 0;
+        Grow(Bodies.Count);
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var body = Bodies[i];
+            body.SolverIndex = _count;
+            _solved[_count] = body;
+            _position[_count] = body.Position;
+            _contact[_count] = body.ContactNormal;
+            _weight[_count] = Still(body) ? 0f : 1f;
+            _count++;
+        }
+        _linkCount = 0;
+        if (_links.Length < Joints.Count) Array.Resize(ref _links, Math.Max(Joints.Count, _links.Length * 2));
+        for (int i = 0; i < Joints.Count; i++)
+        {
+            var joint = Joints[i];
+            Rigidbody? a = joint.Body, b = joint.ConnectedBody;
+            if (a is null || b is null || !a.IsActiveAndEnabled || !b.IsActiveAndEnabled || (a.IsKinematic && b.IsKinematic)) continue;
+            // Links between sleeping bodies stay in: a neighbour's pull may wake one of them this step.
+            _links[_linkCount++] = new Link(a.SolverIndex, b.SolverIndex, joint.Distance);
+        }
+    }
+
+    private static void Grow(int count)
+    {
+        if (_position.Length >= count) return;
+        int size = Math.Max(count, _position.Length * 2);
+        Array.Resize(ref _position, size);
+        Array.Resize(ref _contact, size);
+        Array.Resize(ref _weight, size);
+        Array.Resize(ref _solved, size);
+    }
+
+    /// <summary>
+    /// The colliders the awake bodies may touch this step: on a layer some awake body collides with,
+    /// and near the box round the awake bodies (grown by how far they can move in a step).
+    /// </summary>
+    private static void CollectObstacles(float dt)
     {
         int mask = 0;
-        for (int i = 0; i < Bodies.Count; i++) mask |= Bodies[i].CollisionMask;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var body = Bodies[i];
+            if (body.IsKinematic || body.Asleep) continue;
+            mask |= body.CollisionMask;
+            float reach = body.Radius + Vector3.Distance(body.Position, body.Previous) + Physics.Gravity.Length() * dt * dt;
+            min = Vector3.Min(min, body.Position - new Vector3(reach));
+            max = Vector3.Max(max, body.Position + new Vector3(reach));
+        }
         Obstacles.Clear();
+        ObstacleBounds.Clear();
         var colliders = Physics.LiveColliders;
         for (int i = 0; i < colliders.Count; i++)
-            if ((mask & (1 << colliders[i].Layer)) != 0)
-            {
-                colliders[i].CacheStepShape();
-                Obstacles.Add(colliders[i]);
-            }
+        {
+            var collider = colliders[i];
+            if ((mask & (1 << collider.Layer)) == 0) continue;
+            collider.GetBounds(out var center, out float radius);
+            if (Vector3.DistanceSquared(Vector3.Clamp(center, min, max), center) > radius * radius) continue;
+            collider.CacheStepShape();
+            Obstacles.Add(collider);
+            ObstacleBounds.Add(new Vector4(center, radius));
+        }
     }
 
-    private static void Integrate(Rigidbody body, Vector3 fall, float dt)
+    /// <summary>Moves a body on by its speed and gravity; false for a body that does not move this step.</summary>
+    private static bool Integrate(Rigidbody body, Vector3 fall, float dt)
     {
         Vector3 placed = body.Transform.Position;
         if (body.IsKinematic)
         {
             body.Previous = body.Position;
             body.Position = placed;
-            return;
+            return false;
         }
         // Moved from outside since the last step: start again from there, at rest.
-        if (Vector3.DistanceSquared(placed, body.Position) > 1e-8f) body.Position = body.Previous = placed;
+        if (Vector3.DistanceSquared(placed, body.Position) > 1e-8f)
+        {
+            body.Position = body.Previous = placed;
+            Wake(body);
+        }
+        if (body.Asleep) return false;
         Vector3 velocity = (body.Position - body.Previous) * MathF.Max(0f, 1f - body.Drag * dt);
         body.Previous = body.Position;
         body.Position += velocity + fall;
         body.ContactNormal = Vector3.Zero;
+        return true;
     }
 
-    private static void Relax(DistanceJoint joint)
+    private static void Relax(in Link link)
     {
-        Rigidbody? a = joint.Body, b = joint.ConnectedBody;
-        if (a is null || b is null || !a.IsActiveAndEnabled || !b.IsActiveAndEnabled) return;
-        float wa = a.IsKinematic ? 0f : 1f, wb = b.IsKinematic ? 0f : 1f;
+        int a = link.A, b = link.B;
+        float wa = _weight[a], wb = _weight[b];
+        // Neither moves: the link's stretch cannot change until one of them wakes.
         if (wa + wb == 0f) return;
-        Vector3 delta = b.Position - a.Position;
+        Vector3 delta = _position[b] - _position[a];
         float length = delta.Length();
         if (length < 1e-9f) return;
-        Vector3 correction = delta * ((length - joint.Distance) / (length * (wa + wb)));
-        a.Position += correction * wa;
-        b.Position -= correction * wb;
+        float stretch = length - link.Distance;
+        // A real pull on a sleeping body wakes it, so a rope tugged at one end moves along its length.
+        if (MathF.Abs(stretch) > WakePull)
+        {
+            if (_solved[a].Asleep) wa = WakeAt(a);
+            if (_solved[b].Asleep) wb = WakeAt(b);
+        }
+        Vector3 correction = delta * (stretch / (length * (wa + wb)));
+        _position[a] += correction * wa;
+        _position[b] -= correction * wb;
     }
 
-    private static void Collide(Rigidbody body)
+    private static float WakeAt(int index)
     {
-        if (body.IsKinematic) return;
+        Wake(_solved[index]);
+        _weight[index] = 1f;
+        return 1f;
+    }
+
+    /// <summary>Not moved by this step's solver: kinematic or asleep.</summary>
+    private static bool Still(Rigidbody body) => body.IsKinematic || body.Asleep;
+
+    private static void Wake(Rigidbody body)
+    {
+        body.Asleep = false;
+        body.StillSteps = 0;
+    }
+
+    private static void Collide(int index)
+    {
+        var body = _solved[index];
+        int mask = body.CollisionMask;
+        float radius = body.Radius;
+        Vector3 position = _position[index];
         for (int i = 0; i < Obstacles.Count; i++)
         {
             var collider = Obstacles[i];
-            if ((body.CollisionMask & (1 << collider.Layer)) == 0 || collider.SceneObject == body.SceneObject) continue;
-            Vector3 push = collider.Separation(body.Position, body.Radius);
+            if ((mask & (1 << collider.Layer)) == 0 || collider.SceneObject == body.SceneObject) continue;
+            var bounds = ObstacleBounds[i];
+            float reach = bounds.W + radius;
+            if (Vector3.DistanceSquared(position, new Vector3(bounds.X, bounds.Y, bounds.Z)) > reach * reach) continue;
+            Vector3 push = collider.Separation(position, radius);
             if (push == Vector3.Zero) continue;
-            body.Position += push;
-            body.ContactNormal = Vector3.Normalize(push);
+            position += push;
+            _contact[index] = Vector3.Normalize(push);
         }
+        _position[index] = position;
     }
 
     private static void Finish(Rigidbody body, float dt)
@@ -111,6 +239,11 @@ internal static class BodySimulation
         if (body.IsKinematic)
         {
             body.Velocity = (body.Position - body.Previous) / dt;
+            return;
+        }
+        if (body.Asleep)
+        {
+            body.Velocity = Vector3.Zero;
             return;
         }
         Vector3 n = body.ContactNormal;
@@ -123,6 +256,13 @@ internal static class BodySimulation
         body.Velocity = (body.Position - body.Previous) / dt;
         body.Transform.Position = body.Position;
         body.Position = body.Transform.Position;
+        body.StillSteps = body.Velocity.LengthSquared() < SleepSpeed * SleepSpeed ? body.StillSteps + 1 : 0;
+        if (body.StillSteps >= SleepAfterSteps)
+        {
+            body.Asleep = true;
+            body.Previous = body.Position;
+            body.Velocity = Vector3.Zero;
+        }
     }
 
     internal static void Reset()
@@ -130,6 +270,9 @@ internal static class BodySimulation
         Bodies.Clear();
         Joints.Clear();
         Obstacles.Clear();
+        ObstacleBounds.Clear();
+        Array.Clear(_solved);
+        _count = _linkCount = 0;
         _subscribed = false;
     }
 }

@@ -24,6 +24,11 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 Previous;
     /// <summary>The contact normal of this step's last contact, or zero.</summary>
     internal Vector3 ContactNormal;
+    /// <summary>Steps in a row the body has barely moved; past a few it sleeps until something moves it.</summary>
+    internal int StillSteps;
+    internal bool Asleep;
+    /// <summary>Where the body sits in the solver's arrays during a step.</summary>
+    internal int SolverIndex;
 
     /// <summary>World velocity over the last physics step.</summary>
     public Vector3 Velocity { get; internal set; }
@@ -32,6 +37,8 @@ public sealed class Rigidbody : Behaviour
     {
         Position = Previous = Transform.Position;
         Velocity = Vector3.Zero;
+        StillSteps = 0;
+        Asleep = false;
         BodySimulation.Add(this);
     }
 

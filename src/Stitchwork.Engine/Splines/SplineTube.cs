@@ -22,6 +22,8 @@ public sealed class SplineTube : Behaviour
     private readonly List<SplineNode> _built = new();
     private float _builtRadius = float.NaN;
     private int _builtSides, _builtSamples;
+    /// <summary>Cosine and sine of each side's angle round a ring, for the current side count.</summary>
+    private Vector2[] _circle = [];
 
     public Mesh Mesh { get; } = new("Tube");
 
@@ -82,6 +84,15 @@ public sealed class SplineTube : Behaviour
         int samples = Math.Max(1, SamplesPerSegment);
         int rings = segments * samples + 1;
 
+        if (_circle.Length != sides + 1)
+        {
+            _circle = new Vector2[sides + 1];
+            for (int side = 0; side <= sides; side++)
+            {
+                float angle = 2f * MathF.PI * side / sides;
+                _circle[side] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            }
+        }
         Vector3 tangent = FirstHeading(spline);
         Vector3 normal = Vector3.Normalize(Vector3.Cross(tangent, MathF.Abs(tangent.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
         for (int ring = 0; ring < rings; ring++)
@@ -99,8 +110,7 @@ public sealed class SplineTube : Behaviour
             Vector3 binormal = Vector3.Cross(tangent, normal);
             for (int side = 0; side <= sides; side++)
             {
-                float angle = 2f * MathF.PI * side / sides;
-                Vector3 outward = normal * MathF.Cos(angle) + binormal * MathF.Sin(angle);
+                Vector3 outward = normal * _circle[side].X + binormal * _circle[side].Y;
                 Mesh.Positions.Add(centre + outward * Radius);
                 Mesh.Normals.Add(outward);
                 Mesh.TexCoords.Add(new Vector2(side / (float)sides, ring / (float)samples));
