@@ -152,7 +152,7 @@ internal static class BodySimulation
         }
     }
 
-    /// <summary>Moves a body on by its speed and gravity; false for a body that does not move this step.</summary>
+    /// <summary>Moves a body on by its speed and gravity; false for a body that does not move this step and moves nothing.</summary>
     private static bool Integrate(Rigidbody body, Vector3 fall, float dt)
     {
         Vector3 placed = body.Transform.Position;
@@ -160,7 +160,8 @@ internal static class BodySimulation
         {
             body.Previous = body.Position;
             body.Position = placed;
-            return false;
+            // A held end that moved may pull on sleeping bodies.
+            return placed != body.Previous;
         }
         // Moved from outside since the last step: start again from there, at rest.
         if (Vector3.DistanceSquared(placed, body.Position) > 1e-8f)
@@ -180,8 +181,8 @@ internal static class BodySimulation
     {
         int a = link.A, b = link.B;
         float wa = _weight[a], wb = _weight[b];
-        // Neither moves: the link's stretch cannot change until one of them wakes.
-        if (wa + wb == 0f) return;
+        // Neither moves: the stretch is as it was, unless a held end moved while the other slept.
+        if (wa + wb == 0f && _solved[a].Asleep == _solved[b].Asleep) return;
         Vector3 delta = _position[b] - _position[a];
         float length = delta.Length();
         if (length < 1e-9f) return;
@@ -192,6 +193,7 @@ internal static class BodySimulation
             if (_solved[a].Asleep) wa = WakeAt(a);
             if (_solved[b].Asleep) wb = WakeAt(b);
         }
+        if (wa + wb == 0f) return;
         Vector3 correction = delta * (stretch / (length * (wa + wb)));
         _position[a] += correction * wa;
         _position[b] -= correction * wb;

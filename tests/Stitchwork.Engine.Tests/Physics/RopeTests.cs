@@ -54,6 +54,23 @@ public sealed class RopeTests : EngineTest
     }
 
     [Fact]
+    public void A_rope_asleep_on_the_table_wakes_when_its_held_end_is_lifted_and_follows_it_up()
+    {
+        MakeTable();
+        var bodies = MakeRope(new Vector3(-0.5f, 0.5f, 0f), 10);
+        bodies[0].IsKinematic = true;
+        bodies[0].Transform.Position = new Vector3(-0.5f, Radius, 0f);
+        Host.StepSeconds(4f);
+        Assert.All(bodies, b => Assert.True(b.Asleep || b.IsKinematic, $"{b.Name} still awake at {b.Velocity}"));
+
+        // Lifting the held end pulls the sleeping rope up off the table, link by link.
+        bodies[0].Transform.Position = new Vector3(-0.5f, 2f, 0f);
+        Host.StepSeconds(3f);
+        Assert.True(bodies[^1].Transform.Position.Y > 1f, $"the far end stayed at {bodies[^1].Transform.Position.Y}");
+        Assert.True(LargestSpacingError(bodies) < 0.01f, $"spacing off by {LargestSpacingError(bodies)}");
+    }
+
+    [Fact]
     public void A_body_rests_only_on_colliders_of_the_layers_in_its_collision_mask()
     {
         MakeTable();
