@@ -7,8 +7,9 @@ using Stitchwork.Engine;
 namespace Stitchwork.Desktop;
 
 /// <summary>
-/// The program's command line: the root command plays the game; tools that check or convert the
-/// designers' content are subcommands of it. `--width 720` and `--width=720` both work, and a
+/// The program's command line: the root command plays the game; a tool for the designers' content
+/// (such as a check of every level) is a subcommand added to <see cref="Root"/> in the constructor,
+/// with an action that returns the exit code. `--width 720` and `--width=720` both work, and a
 /// mistake is one line naming the option and what it expects.
 /// </summary>
 public sealed class GameCommandLine

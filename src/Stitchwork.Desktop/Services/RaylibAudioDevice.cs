@@ -25,9 +25,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public RaylibAudioDevice(bool muted = false)
     {
         AlsaErrorSilencer.Install();
-        Raylib.InitAudioDevice();
+        RaylibLog.AsDetail(Raylib.InitAudioDevice);
         IsReady = Raylib.IsAudioDeviceReady();
-        if (!IsReady) Log.Line("No sound device found; the game plays on silently.");
+        if (!IsReady) Log.Warning("No sound device found; the game plays on silently.");
         Muted = muted;
         if (IsReady && muted) Raylib.SetMasterVolume(0f);
     }

@@ -11,6 +11,25 @@ namespace Stitchwork.Desktop;
 /// </summary>
 public static class RaylibLog
 {
+    /// <summary>Set while Raylib's warnings are details of a call whose outcome the game reports itself.</summary>
+    private static bool _detail;
+
+    /// <summary>
+    /// Runs <paramref name="call"/> with Raylib's warnings logged as plain lines (the log file keeps
+    /// them, the terminal does not), for a call whose outcome the caller says in one clear line.
+    /// </summary>
+    public static void AsDetail(Action call)
+    {
+        _detail = true;
+        try
+        {
+            call();
+        }
+        finally
+        {
+            _detail = false;
+        }
+    }
     public static unsafe void Install()
     {
         // Raylib's info lines are noise for a player.
@@ -26,7 +45,7 @@ public static class RaylibLog
         {
             string text = "Raylib: " + Logging.GetLogMessage((IntPtr)format, (IntPtr)arguments);
             if (level >= (int)TraceLogLevel.Error) Log.Error(text);
-            else if (level == (int)TraceLogLevel.Warning) Log.Warning(text);
+            else if (level == (int)TraceLogLevel.Warning && !_detail) Log.Warning(text);
             else Log.Line(text);
         }
         catch (Exception e)
