@@ -46,6 +46,9 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     [Hidden] public bool IsDeadEnd;
 
     private List<Hole> _holesSelected = null!;
+
+    /// <summary>The holes of the run being sewn, in the order they were picked; empty between runs.</summary>
+    public IReadOnlyList<Hole> RunHoles => _holesSelected;
     private int _holeMask;
     private bool _inputHeld;
     private ThreadController? _currentThread;

@@ -48,6 +48,9 @@ public sealed class ThreadController : Behaviour
 
     private readonly List<ThreadPoint> _threadPoints = new();
 
+    /// <summary>The points the thread rides on, in the order they were added.</summary>
+    public IReadOnlyList<ThreadPoint> Points => _threadPoints;
+
     /// <summary>
     /// Adds a point riding on <paramref name="attachementTransform"/>. The first point takes node 0,
     /// the second node 1, and each further one the node that followed the needle; a further point

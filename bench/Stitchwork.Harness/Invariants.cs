@@ -1,0 +1,136 @@
+using Stitchwork.Engine;
+using Stitchwork.Game;
+
+namespace Stitchwork.Harness;
+
+/// <summary>
+/// What must hold after every frame of play, whatever the input: no exception logged, no position
+/// that is not a number, a state the game enters, one level in the scene, a run of distinct free
+/// holes, taken holes only where a closed loop's thread ends, connections listed both ways once,
+/// every thread following the needle or finished, and each load of a level as big as its first.
+/// </summary>
+public sealed class Invariants(RecordingLogSink log)
+{
+    private readonly Dictionary<string, int> _objectsAtLoad = new();
+    private LevelManager? _seenLevel;
+    private int _framesWithoutLevel;
+
+    /// <summary>The first invariant broken after this frame, or null.</summary>
+    public string? Check()
+    {
+        if (log.Errors.Count > 0) return "an error was logged: " + log.Errors[0];
+        if (BadPosition() is { } path) return $"{path} has a position that is not a number";
+        var game = Scene.Active.FindFirst<GameManager>();
+        if (game is null) return "the scene has no GameManager";
+        var state = game.GameState;
+        if (state is not (GameState.Menu or GameState.PreGameplay or GameState.Gameplay or GameState.Pause
+            or GameState.GameOverWin or GameState.GameOverLose))
+            return $"the game is in state {state}, which it never enters";
+
+        int levels = 0;
+        foreach (var level in Scene.Active.FindAll<LevelManager>(includeInactive: true))
+            if (!level.SceneObject.IsDestroyPending) levels++;
+        if (levels > 1) return $"the scene holds {levels} levels";
+        var current = game.currentLevel;
+        if (!current.IsAlive() || current.SceneObject.IsDestroyPending)
+        {
+            // Going to the menu or restarting takes the level away a frame or two before the state moves on.
+            _framesWithoutLevel = state is GameState.Gameplay or GameState.Pause ? _framesWithoutLevel + 1 : 0;
+            return _framesWithoutLevel > 2 ? $"state {state} for {_framesWithoutLevel} frames with no level in the scene" : null;
+        }
+        _framesWithoutLevel = 0;
+        return LevelLoaded(current) ?? Run(current) ?? TakenHoles(current) ?? Connections(current) ?? Threads(current);
+    }
+
+    /// <summary>A level seen for the first time since its load has as many objects as the first load of its template had.</summary>
+    private string? LevelLoaded(LevelManager level)
+    {
+        if (level == _seenLevel) return null;
+        _seenLevel = level;
+        int count = Count(level.Transform);
+        if (!_objectsAtLoad.TryGetValue(level.Name, out int first))
+        {
+            _objectsAtLoad[level.Name] = count;
+            return null;
+        }
+        return count == first ? null : $"{level.Name} was loaded with {count} objects, {first} at its first load";
+    }
+
+    private static string? Run(LevelManager level)
+    {
+        var run = level.RunHoles;
+        for (int i = 0; i < run.Count; i++)
+        {
+            if (run[i].IsTaken) return $"{level.Name}: hole {run[i].Name} of the running loop is taken";
+            if (Array.IndexOf(level.AllHoles, run[i]) < 0) return $"{level.Name}: hole {run[i].Name} of the running loop is not the level's";
+            for (int j = 0; j < i; j++)
+                if (run[j] == run[i]) return $"{level.Name}: hole {run[i].Name} is twice in the running loop";
+        }
+        return null;
+    }
+
+    /// <summary>A taken hole is the end of a thread of some closed loop.</summary>
+    private static string? TakenHoles(LevelManager level)
+    {
+        foreach (var hole in level.AllHoles)
+        {
+            if (!hole.IsTaken) continue;
+            bool sewn = false;
+            foreach (var thread in level.AllThreads)
+            {
+                if (!thread.IsFinished) continue;
+                foreach (var point in thread.Points)
+                    sewn |= point.AttachmentTransform == hole.Transform;
+                if (sewn) break;
+            }
+            if (!sewn) return $"{level.Name}: hole {hole.Name} is taken but no closed loop's thread ends in it";
+        }
+        return null;
+    }
+
+    private static string? Connections(LevelManager level)
+    {
+        foreach (var cloth in level.AllCloths)
+        {
+            var list = cloth.ConnectedTo;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] == cloth) return $"{level.Name}: {cloth.Name} is connected to itself";
+                if (!list[i].ConnectedTo.Contains(cloth)) return $"{level.Name}: {cloth.Name} is connected to {list[i].Name}, not the other way";
+                if (list.IndexOf(list[i]) != i) return $"{level.Name}: {cloth.Name} lists {list[i].Name} twice";
+            }
+        }
+        return null;
+    }
+
+    private static string? Threads(LevelManager level)
+    {
+        foreach (var thread in level.GetComponentsInChildren<ThreadController>(includeInactive: true))
+            if (!thread.IsFinished && !thread.SceneObject.IsDestroyPending && thread.FollowTransform is null)
+                return $"{level.Name}: a thread is neither finished nor following the needle";
+        return null;
+    }
+
+    private static string? BadPosition()
+    {
+        for (int i = 0; i < Scene.Active.RootCount; i++)
+            if (BadPosition(Scene.Active.GetRoot(i).Transform) is { } path) return path;
+        return null;
+    }
+
+    private static string? BadPosition(Transform transform)
+    {
+        var p = transform.Position;
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) return transform.SceneObject.Name;
+        for (int i = 0; i < transform.ChildCount; i++)
+            if (BadPosition(transform.GetChild(i)) is { } path) return transform.SceneObject.Name + "/" + path;
+        return null;
+    }
+
+    private static int Count(Transform transform)
+    {
+        int count = 1;
+        for (int i = 0; i < transform.ChildCount; i++) count += Count(transform.GetChild(i));
+        return count;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using Stitchwork.Game;
+
+namespace Stitchwork.Harness;
+
+/// <summary>
+/// The game played headless for a long time: "fuzz" plays every shipped level (or one) with seeded
+/// random input and checks the invariants after each frame; "soak" lets the bot play level after
+/// level and checks the save, the memory and the frame cost. Exit code 1 when something breaks.
+/// </summary>
+public static class Program
+{
+    private const string Usage = """
+        usage: fuzz [--level N] [--seed S] [--frames F]   (default: every level, seed 1, 100000 frames each)
+               soak [--levels N]                          (default: 300 levels)
+        """;
+
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return args.FirstOrDefault() switch
+            {
+                "fuzz" => Fuzz(Option(args, "--level", 0), Option(args, "--seed", 1), Option(args, "--frames", 100_000)),
+                "soak" => Soak.Run(Option(args, "--levels", 300)) ? 0 : 1,
+                _ => Fail(Usage),
+            };
+        }
+        catch (ArgumentException e)
+        {
+            return Fail(e.Message + Environment.NewLine + Usage);
+        }
+    }
+
+    private static int Fuzz(int onlyLevel, int seed, int frames)
+    {
+        GameBoot.Register();
+        int count = LevelCount();
+        if (onlyLevel < 0 || onlyLevel > count) throw new ArgumentException($"--level {onlyLevel}: expected 1 to {count}");
+        int failed = 0;
+        for (int level = 1; level <= count; level++)
+        {
+            if (onlyLevel != 0 && level != onlyLevel) continue;
+            var clock = Stopwatch.StartNew();
+            string? failure = Fuzzer.Run(level, seed, frames, out string played);
+            if (failure is null)
+            {
+                Console.WriteLine($"fuzz: level {level}, seed {seed}: {frames} frames, every invariant held ({played}; {clock.Elapsed.TotalSeconds:0.0} s)");
+                continue;
+            }
+            failed++;
+            Console.WriteLine($"fuzz: level {level}, seed {seed}: {failure}");
+            Console.WriteLine($"  replay: dotnet run --project bench/Stitchwork.Harness -c Release -- fuzz --level {level} --seed {seed} --frames {frames}");
+        }
+        int levels = onlyLevel == 0 ? count : 1;
+        Console.WriteLine(failed == 0
+            ? $"fuzz: {(long)levels * frames} frames over {levels} levels with seed {seed}, every invariant held"
+            : $"fuzz: {failed} of {levels} levels broke an invariant with seed {seed}");
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static int LevelCount()
+    {
+        Engine.EngineState.Reset();
+        int count = LevelsConfiguration.instance.AllLevels.Length;
+        Engine.EngineState.Reset();
+        return count;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int at = Array.IndexOf(args, name);
+        if (at < 0) return fallback;
+        if (at + 1 >= args.Length || !int.TryParse(args[at + 1], out int value)) throw new ArgumentException($"{name}: expected a whole number");
+        return value;
+    }
+
+    private static int Fail(string text)
+    {
+        Console.Error.WriteLine(text);
+        return 2;
+    }
+}

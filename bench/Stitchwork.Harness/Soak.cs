@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using Stitchwork.Engine;
+using Stitchwork.Game;
+
+namespace Stitchwork.Harness;
+
+/// <summary>
+/// The bot plays level after level headless, through the repeat rule, in one game: each win must be
+/// in the save at once and read back; the managed memory after the run must stay within a tenth of
+/// what it was after the first levels, and the frame cost of the last levels within a tenth of what
+/// the same levels cost when first played.
+/// </summary>
+public static class Soak
+{
+    /// <summary>Levels measured at the start and at the end of the run.</summary>
+    private const int Window = 20;
+
+    /// <summary>The most a level may take the bot, in frames; the shipped ones take well under a tenth of it.</summary>
+    private const int FramesPerLevel = 60 * 60;
+
+    private const double Tolerance = 0.10;
+
+    private readonly record struct Played(string Name, int Frames, long Ticks)
+    {
+        public double FrameCost => Ticks / (double)Frames;
+    }
+
+    public static bool Run(int levels)
+    {
+        if (levels < 2 * Window) throw new ArgumentException($"--levels {levels}: expected at least {2 * Window}, to compare the first {Window} with the last");
+        string folder = Path.Combine(Path.GetTempPath(), "stitchwork-soak-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            return Play(levels, folder);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+            EngineState.Reset();
+        }
+    }
+
+    private static bool Play(int levels, string folder)
+    {
+        EngineState.Reset();
+        var log = new RecordingLogSink();
+        Log.Sink = log;
+        Storage.DataFolder = folder;
+        var host = new HeadlessHost();
+        GameBoot.LoadGameplayScene();
+        var bot = new LevelBot();
+        Input.Source = bot;
+        var game = GameManager.instance;
+        var played = new List<Played>(levels);
+        long memoryAfterWindow = 0;
+        var run = Stopwatch.StartNew();
+
+        for (int won = 1; won <= levels; won++)
+        {
+            string name = "";
+            int frames = 0;
+            long ticks = 0;
+            while (bot.LevelsWon < won)
+            {
+                if (game.currentLevel.IsAlive()) name = game.currentLevel.Name;
+                if (frames == FramesPerLevel || bot.LevelsLost > 0 || log.Errors.Count > 0)
+                {
+                    string why = log.Errors.Count > 0 ? "an error was logged: " + log.Errors[0]
+                        : bot.LevelsLost > 0 ? "the bot lost it" : $"not won within {FramesPerLevel} frames";
+                    return Fail($"level {won} ({name}): {why}");
+                }
+                long start = Stopwatch.GetTimestamp();
+                bot.Tick();
+                host.Step();
+                ticks += Stopwatch.GetTimestamp() - start;
+                frames++;
+            }
+            played.Add(new Played(name, frames, ticks));
+            if (SaveProblem(game, won) is { } problem) return Fail($"level {won} ({name}): {problem}");
+            // The log would grow with the run and be counted as the game's memory.
+            log.Clear();
+            if (won == Window) memoryAfterWindow = GC.GetTotalMemory(forceFullCollection: true);
+        }
+        long memoryAtEnd = GC.GetTotalMemory(forceFullCollection: true);
+
+        // The repeat rule plays the list's tail at the end, so each of the last levels is weighed
+        // against the same level's first play.
+        double last = 0, same = 0;
+        for (int i = levels - Window; i < levels; i++)
+        {
+            var first = played.Find(p => p.Name == played[i].Name);
+            last += played[i].FrameCost;
+            same += first.FrameCost;
+        }
+        double memoryRatio = memoryAtEnd / (double)memoryAfterWindow, costRatio = last / same;
+        int totalFrames = 0;
+        foreach (var level in played) totalFrames += level.Frames;
+        Console.WriteLine($"soak: {levels} levels won by the bot in {totalFrames} frames ({run.Elapsed.TotalSeconds:0.0} s), every win saved and read back");
+        Console.WriteLine($"soak: managed memory {memoryAfterWindow / 1024} KB after {Window} levels, {memoryAtEnd / 1024} KB after {levels} ({memoryRatio:0.000}x)");
+        Console.WriteLine($"soak: frame cost of the last {Window} levels {Micro(last / Window)} against {Micro(same / Window)} at their first play ({costRatio:0.000}x)");
+        bool ok = true;
+        if (memoryRatio > 1 + Tolerance) ok = Fail($"managed memory grew {memoryRatio:0.000}x, more than {Tolerance:P0}");
+        if (costRatio > 1 + Tolerance) ok = Fail($"the frame cost grew {costRatio:0.000}x, more than {Tolerance:P0}");
+        return ok;
+    }
+
+    /// <summary>The save holds the win just counted, reads back as a record, and nothing was set aside as unreadable.</summary>
+    private static string? SaveProblem(GameManager game, int won)
+    {
+        if (game.Progress.Level != won) return $"the game counts {game.Progress.Level} levels won, the bot {won}";
+        var saved = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+        if (saved.Level != won) return $"the save holds {saved.Level} levels won, {won} were";
+        var files = PlayerProgressHelper.SaveFiles();
+        foreach (var file in files)
+            if (file.Contains("unreadable", StringComparison.Ordinal)) return $"a save was set aside as unreadable: {file}";
+        return null;
+    }
+
+    private static string Micro(double ticks) => $"{ticks * 1e6 / Stopwatch.Frequency:0.0} µs";
+
+    private static bool Fail(string text)
+    {
+        Console.WriteLine("soak: " + text);
+        return false;
+    }
+}
