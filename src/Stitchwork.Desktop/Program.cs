@@ -37,6 +37,9 @@ public static class Program
 
     private static int Run(DesktopOptions options, ConsoleLogSink log)
     {
+        // Before the window: it opens where and how the player left it.
+        Settings.Load();
+        Settings.OverrideThisRun(options.Muted, options.Fullscreen);
         bool playing = !options.DemoScene;
         if (playing && !Loads(ContentCheck.Run, log)) return 1;
         StartupTimes.Mark("content check");
@@ -51,7 +54,7 @@ public static class Program
             Log.Error("The game window could not be opened.");
             return 1;
         }
-        using var audio = new RaylibAudioDevice(options.Muted);
+        using var audio = new RaylibAudioDevice();
         using var analytics = options.Analytics ? new JsonLinesAnalytics(Storage.PathOf(JsonLinesAnalytics.FileName)) : null;
         Audio.Device = audio;
         Haptics.Device = new NoHaptics();

@@ -5,10 +5,11 @@ public sealed class GameCommandLineTests
     private static DesktopOptions? Parse(string[] args, out string error) => new GameCommandLine(_ => 0).Parse(args, out error);
 
     [Fact]
-    public void No_arguments_give_a_portrait_window_that_runs_until_closed()
+    public void No_arguments_open_the_window_as_the_player_left_it_and_run_until_closed()
     {
         var options = Parse([], out _)!;
-        Assert.Equal((540, 960), (options.Width, options.Height));
+        Assert.Null(options.Width);
+        Assert.Null(options.Height);
         Assert.Equal(0, options.FrameLimit);
         Assert.Null(options.ScreenshotPath);
         Assert.Null(options.DataFolder);

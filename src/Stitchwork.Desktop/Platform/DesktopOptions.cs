@@ -1,12 +1,13 @@
+using Stitchwork.Game;
+
 namespace Stitchwork.Desktop;
 
 /// <summary>What the command line asked of the game; <see cref="GameCommandLine"/> fills it.</summary>
 public sealed class DesktopOptions
 {
     /// <summary>Smallest window side, so the table and its panels stay usable.</summary>
-    public const int MinimumSize = 100;
-    /// <summary>Largest window side: no monitor is wider, and GL framebuffers stop at about this size.</summary>
-    public const int MaximumSize = 16384;
+    public const int MinimumSize = GameSettings.MinimumWindowSide;
+    public const int MaximumSize = GameSettings.MaximumWindowSide;
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
@@ -16,8 +17,9 @@ public sealed class DesktopOptions
     public string? DataFolder { get; init; }
     /// <summary>The designers' data folder given on the command line; null takes the usual one.</summary>
     public string? ContentFolder { get; init; }
-    public int Width { get; init; } = DefaultWidth;
-    public int Height { get; init; } = DefaultHeight;
+    /// <summary>The window's size asked for this run; null opens it as the player left it (or at the default size).</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
     /// <summary>The level (from 1) this run starts on; 0 plays the saved one.</summary>
     public int Level { get; init; }
     public bool Fullscreen { get; init; }

@@ -30,13 +30,13 @@ public sealed class GameCommandLine
         Recursive = true,
     };
     private readonly Option<int> _width = Count("--width", "PIXELS", DesktopOptions.MinimumSize, DesktopOptions.MaximumSize,
-        DesktopOptions.DefaultWidth, $"Window width in pixels, {DesktopOptions.MinimumSize} to {DesktopOptions.MaximumSize}.");
+        null, $"Window width in pixels, {DesktopOptions.MinimumSize} to {DesktopOptions.MaximumSize} (default: as the window was left, else {DesktopOptions.DefaultWidth}).");
     private readonly Option<int> _height = Count("--height", "PIXELS", DesktopOptions.MinimumSize, DesktopOptions.MaximumSize,
-        DesktopOptions.DefaultHeight, $"Window height in pixels, {DesktopOptions.MinimumSize} to {DesktopOptions.MaximumSize}.");
+        null, $"Window height in pixels, {DesktopOptions.MinimumSize} to {DesktopOptions.MaximumSize} (default: as the window was left, else {DesktopOptions.DefaultHeight}).");
     private readonly Option<int> _level = Count("--level", "N", 1, int.MaxValue, null,
         "Start this run on level N; the saved progress moves only if you win beyond the level it holds.");
-    private readonly Option<bool> _fullscreen = Flag("--fullscreen", "Start full screen; F11 switches between full screen and a window.");
-    private readonly Option<bool> _mute = Flag("--mute", "Start with the sound off; M turns it on and off.");
+    private readonly Option<bool> _fullscreen = Flag("--fullscreen", "Start full screen this run (the settings keep what you chose); F11 switches between full screen and a window.");
+    private readonly Option<bool> _mute = Flag("--mute", "Start with the sound off this run (the settings keep what you chose); M turns it on and off.");
     private readonly Option<bool> _noAnalytics = Flag("--no-analytics", "Record no analytics events (they are only ever written to the data folder, never sent).");
     private readonly Option<bool> _resetProgress = Flag("--reset-progress", "Delete the saved progress, saying which files go, and start again from the first level.");
     private readonly Option<int> _frames = Count("--frames", "N", 1, int.MaxValue, null, "End the game after N frames.");
@@ -125,8 +125,8 @@ public sealed class GameCommandLine
         DataFolder = result.GetValue(_dataDir),
         ContentFolder = result.GetValue(_content),
         Level = result.GetValue(_level),
-        Width = result.GetValue(_width),
-        Height = result.GetValue(_height),
+        Width = result.GetResult(_width) is null ? null : result.GetValue(_width),
+        Height = result.GetResult(_height) is null ? null : result.GetValue(_height),
         Fullscreen = result.GetValue(_fullscreen),
         Muted = result.GetValue(_mute),
         Analytics = !result.GetValue(_noAnalytics),

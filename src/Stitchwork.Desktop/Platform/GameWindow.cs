@@ -38,6 +38,13 @@ public sealed class GameWindow : IDisposable
     private readonly RaylibInput _input;
     private readonly MuteIndicator _mute = new();
     private bool _focused = true;
+    private bool _fullscreen;
+    /// <summary>The mute the badge shows.</summary>
+    private bool _muteShown;
+    /// <summary>Frames between two looks at the window's size and place.</summary>
+    private const int GeometryFrames = 30;
+    /// <summary>The window's place and size as last saved (or as it opened), and as last looked at.</summary>
+    private (int X, int Y, int Width, int Height) _geometry, _lastSeen;
     private readonly PosixSignalRegistration _interrupt, _terminate;
     /// <summary>Set from the signal thread; the frame loop ends at the top of its next frame.</summary>
     private volatile bool _quitAsked;
@@ -49,10 +56,13 @@ public sealed class GameWindow : IDisposable
         _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToQuit);
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Stitchwork");
+        var saved = Settings.WindowSize;
+        int width = options.Width ?? saved?.Width ?? DesktopOptions.DefaultWidth;
+        int height = options.Height ?? saved?.Height ?? DesktopOptions.DefaultHeight;
+        Raylib.InitWindow(width, height, "Stitchwork");
         StartupTimes.Mark("window");
         Raylib.SetWindowMinSize(DesktopOptions.MinimumSize, DesktopOptions.MinimumSize);
-        if (options.Fullscreen && Raylib.IsWindowReady()) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsWindowReady()) OpenAsLeft(width, height);
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         _bot = options.Bot ? new LevelBot() : null;
@@ -68,6 +78,28 @@ public sealed class GameWindow : IDisposable
     }
 
     public bool IsReady => Raylib.IsWindowReady();
+
+    /// <summary>Puts the window where the player left it, if that place is still on a monitor, and full screen if it was.</summary>
+    private void OpenAsLeft(int width, int height)
+    {
+        if (Settings.WindowPosition is var (x, y) && OnAMonitor(x, y, width, height)) Raylib.SetWindowPosition(x, y);
+        _geometry = Geometry();
+        if (Settings.Fullscreen) ToggleFullscreen();
+        Log.Line($"The window opened at {width} x {height}{(_fullscreen ? ", full screen" : "")}.");
+    }
+
+    /// <summary>Whether a good part of the window's title bar would be on some monitor: a monitor unplugged since leaves no window out of reach.</summary>
+    private static bool OnAMonitor(int x, int y, int width, int height)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var corner = Raylib.GetMonitorPosition(m);
+            int left = (int)corner.X, top = (int)corner.Y, right = left + Raylib.GetMonitorWidth(m), bottom = top + Raylib.GetMonitorHeight(m);
+            int visible = Math.Min(x + width, right) - Math.Max(x, left);
+            if (y >= top && y < bottom - 40 && visible >= Math.Min(width, 100)) return true;
+        }
+        return false;
+    }
 
     /// <summary>The name of the icon in the content folder: the window's, and the desktop entry's.</summary>
     public const string IconFileName = "icon.png";
@@ -93,11 +125,15 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public bool Run(RaylibAudioDevice audio)
     {
+        int frame = 1;
         bool? screenshotWritten = null;
-        for (int frame = 1; !Raylib.WindowShouldClose() && !_quitAsked; frame++)
+        for (; !Raylib.WindowShouldClose() && !_quitAsked; frame++)
         {
             double frameStart = Raylib.GetTime();
-            HandleWindowKeys(audio);
+            audio.Update();
+            HandleWindowKeys();
+            FollowSettings();
+            FollowGeometry(frame);
             FollowFocus();
             Screen.Width = Raylib.GetScreenWidth();
             Screen.Height = Raylib.GetScreenHeight();
@@ -137,6 +173,7 @@ public sealed class GameWindow : IDisposable
             screenshotWritten = Screenshot.Write(lastPath);
             Raylib.EndDrawing();
         }
+        FollowGeometry(frame, quitting: true);
         FrameLoop.ApplicationQuit();
         if (_intervals is not null && _work is not null)
         {
@@ -164,15 +201,55 @@ public sealed class GameWindow : IDisposable
         _mute.Draw(Screen.Height, Raylib.GetTime());
     }
 
-    private void HandleWindowKeys(RaylibAudioDevice audio)
+    private void HandleWindowKeys()
     {
-        if (_keys.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (_keys.Pressed(KeyboardKey.F11)) Settings.SetFullscreen(!Settings.Fullscreen);
         if (_keys.Pressed(KeyboardKey.M))
         {
-            audio.ToggleMute();
-            _mute.Changed(audio.Muted, Raylib.GetTime());
+            Settings.SetMute(!Settings.Mute);
+            Log.Line(Settings.Mute ? "Sound muted." : "Sound on.");
         }
         if (_keys.Pressed(KeyboardKey.F5) && !_options.DemoScene) ReloadLevel();
+    }
+
+    /// <summary>The window and the mute badge follow the settings, whether a key or the settings panel changed them.</summary>
+    private void FollowSettings()
+    {
+        if (Settings.Fullscreen != _fullscreen) ToggleFullscreen();
+        if (Settings.Mute == _muteShown) return;
+        _muteShown = Settings.Mute;
+        _mute.Changed(_muteShown, Raylib.GetTime());
+    }
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+    }
+
+    /// <summary>
+    /// Keeps the window's size and place in the settings once the player has moved or resized it and
+    /// let go for a moment. Looked at twice a second, since asking the window system where the window
+    /// is costs a round trip; the size given on the command line is not saved unless the player changes it.
+    /// </summary>
+    private void FollowGeometry(int frame, bool quitting = false)
+    {
+        if (_fullscreen || Raylib.IsWindowMinimized() || (!quitting && frame % GeometryFrames != 0)) return;
+        var now = Geometry();
+        if (now == _geometry) return;
+        if (!quitting && now != _lastSeen)
+        {
+            _lastSeen = now;
+            return;
+        }
+        _geometry = now;
+        Settings.SetWindow(now.X, now.Y, now.Width, now.Height);
+    }
+
+    private static (int X, int Y, int Width, int Height) Geometry()
+    {
+        var position = Raylib.GetWindowPosition();
+        return ((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>F5: the level being played, read again from its file with its templates, or the reason it cannot be on screen.</summary>

@@ -6,7 +6,9 @@ namespace Stitchwork.Desktop;
 /// <summary>
 /// Plays the game's clips through Raylib's sound device. A clip is decoded on its first play and
 /// kept with a few aliases, so quick repeats (a run of hole ticks) overlap instead of cutting each
-/// other off. Without a sound device the game goes on silently and no Raylib sound call is made.
+/// other off. A loop (music) streams its file, so a minute of music is not decoded into memory;
+/// <see cref="Update"/> feeds the streams once a frame. Without a sound device the game goes on
+/// silently and no Raylib sound call is made.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -14,6 +16,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private const int Voices = 4;
 
     private readonly Dictionary<AudioClip, ClipVoices?> _clips = new();
+    /// <summary>The streams of the clips looped so far; null, logged once, for a clip that cannot be streamed.</summary>
+    private readonly Dictionary<AudioClip, Music?> _loops = new();
 
     private sealed class ClipVoices(Sound[] sounds)
     {
@@ -21,26 +25,15 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public int Next;
     }
 
-    /// <param name="muted">Start with the sound off, as M would leave it.</param>
-    public RaylibAudioDevice(bool muted = false)
+    public RaylibAudioDevice()
     {
         AlsaErrorSilencer.Install();
         RaylibLog.AsDetail(Raylib.InitAudioDevice);
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady) Log.Warning("No sound device found; the game plays on silently.");
-        Muted = muted;
-        if (IsReady && muted) Raylib.SetMasterVolume(0f);
     }
 
     public bool IsReady { get; }
-    public bool Muted { get; private set; }
-
-    public void ToggleMute()
-    {
-        Muted = !Muted;
-        if (IsReady) Raylib.SetMasterVolume(Muted ? 0f : 1f);
-        Log.Line(Muted ? "Sound muted." : "Sound on.");
-    }
 
     public void PlayOneShot(AudioClip clip, float volume, float pitch)
     {
@@ -65,6 +58,51 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
         Raylib.SetSoundPitch(voice, pitch > 0f ? pitch : 1f);
         Raylib.PlaySound(voice);
+    }
+
+    public void PlayLoop(AudioClip clip, float volume)
+    {
+        if (!IsReady) return;
+        if (!_loops.TryGetValue(clip, out Music? loaded))
+        {
+            loaded = LoadLoop(clip);
+            _loops.Add(clip, loaded);
+        }
+        if (loaded is not { } music) return;
+        Raylib.StopMusicStream(music);
+        Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlayMusicStream(music);
+    }
+
+    public void SetLoopVolume(AudioClip clip, float volume)
+    {
+        if (IsReady && _loops.TryGetValue(clip, out Music? loaded) && loaded is { } music) Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
+    }
+
+    public void StopLoop(AudioClip clip)
+    {
+        if (IsReady && _loops.TryGetValue(clip, out Music? loaded) && loaded is { } music) Raylib.StopMusicStream(music);
+    }
+
+    /// <summary>Feeds the playing loops their next stretch of sound; call once a frame.</summary>
+    public void Update()
+    {
+        if (!IsReady) return;
+        foreach (Music? loaded in _loops.Values)
+            if (loaded is { } music && Raylib.IsMusicStreamPlaying(music)) Raylib.UpdateMusicStream(music);
+    }
+
+    /// <summary>The clip's file as a looping stream; null, logged once, for a clip made in code or a file that cannot be read.</summary>
+    private static Music? LoadLoop(AudioClip clip)
+    {
+        Music music = clip.File is { } file && File.Exists(FilePath(file)) ? Raylib.LoadMusicStream(FilePath(file)) : default;
+        if (!Raylib.IsMusicValid(music))
+        {
+            Log.Warning($"The sound '{clip.Name}' could not be streamed{(clip.File is null ? " (only a sound file can loop)" : $" from {FilePath(clip.File)}")}; it stays silent.");
+            return null;
+        }
+        music.Looping = true;
+        return music;
     }
 
     /// <summary>The clip's sound and its aliases; null, logged once, when it cannot be decoded.</summary>
@@ -112,6 +150,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             Raylib.UnloadSound(voices.Sounds[0]);
         }
         _clips.Clear();
+        foreach (Music? loaded in _loops.Values)
+            if (loaded is { } music) Raylib.UnloadMusicStream(music);
+        _loops.Clear();
         Raylib.CloseAudioDevice();
     }
 }

@@ -49,6 +49,29 @@ public static class Storage
         return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
     }
 
+    /// <summary>Where <see cref="ReplaceFile"/> writes the new content of <paramref name="path"/> before it takes the file's place.</summary>
+    public static string TemporaryPathOf(string path) => path + ".tmp";
+
+    /// <summary>
+    /// Makes <paramref name="bytes"/> the content of the file at <paramref name="path"/> without ever
+    /// truncating the old one in place: they go to a temporary file beside it, reach the disk, and
+    /// then replace the old file in one move, so a crash or a full disk leaves the old file or the new
+    /// one whole, never half of either. <paramref name="beforeReplace"/> runs between the two steps
+    /// (a test's crash). Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
+    /// </summary>
+    public static void ReplaceFile(string path, ReadOnlySpan<byte> bytes, Action? beforeReplace = null)
+    {
+        string temporary = TemporaryPathOf(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using (var file = CreateNew(temporary))
+        {
+            file.Write(bytes);
+            file.Flush(flushToDisk: true);
+        }
+        beforeReplace?.Invoke();
+        File.Move(temporary, path, overwrite: true);
+    }
+
     /// <summary>The key-value preference store; the game only ever clears it.</summary>
     public static Dictionary<string, string> Preferences { get; } = new();
 }

@@ -52,8 +52,22 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         if (instance != this) SceneObject.Destroy(SceneObject);
         Progress = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
         Progress.FillData();
+        FollowSettings();
         Clock.TargetFrameRate = 60;
         SceneObject.KeepAcrossLoads();
+    }
+
+    protected override void OnEnable() => Settings.Changed += FollowSettings;
+
+    protected override void OnDisable() => Settings.Changed -= FollowSettings;
+
+    /// <summary>The save's sound flags tell what the player's settings have on: sound, music, and the rumble that goes with the sound.</summary>
+    private void FollowSettings()
+    {
+        var settings = Settings.Saved;
+        Progress.sfxOn = !settings.Mute && settings.SoundVolume > 0f;
+        Progress.musicOn = !settings.Mute && settings.MusicVolume > 0f;
+        Progress.hapticOn = !settings.Mute;
     }
 
     protected override void Start()
@@ -256,6 +270,28 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     }
 
     // ---- saving -------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Starts the player's progress afresh, as on a first start: the save files go, a new record is
+    /// written, and the menu comes back with the first level behind it. The settings stay.
+    /// </summary>
+    public void ResetProgress()
+    {
+        try
+        {
+            PlayerProgressHelper.DeleteSaveFiles();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The saved progress could not all be deleted: {e.Message}");
+        }
+        Progress = new PlayerProgress();
+        FollowSettings();
+        _savedLevel = null;
+        UpdateProgress();
+        Log.Line("The progress was reset.");
+        GoToMenu();
+    }
 
     public void UpdateProgress()
     {

@@ -6,8 +6,8 @@ namespace Stitchwork.Game;
 
 /// <summary>
 /// Reads and writes the progress record as the save file "zupp" in the data folder: one line of
-/// Base64 over the record's compact JSON. Writing never truncates the old save in place: the new
-/// text goes to a temporary file beside it, reaches the disk, and then replaces the old file.
+/// Base64 over the record's compact JSON. Writing never truncates the old save in place
+/// (<see cref="Storage.ReplaceFile"/>).
 /// A save is never lost to a fault of ours: one that holds no record is kept aside, and one that
 /// cannot be read at all is left where it is and not written over for the rest of the session.
 /// </summary>
@@ -26,7 +26,7 @@ public static class PlayerProgressHelper
     /// <summary>Where the newest save that holds no progress record is kept, instead of being written over.</summary>
     public static string UnreadableFilePath => SaveFilePath + ".unreadable";
 
-    private static string TemporaryFilePath => SaveFilePath + ".tmp";
+    private static string TemporaryFilePath => Storage.TemporaryPathOf(SaveFilePath);
 
     /// <summary>Set when the save on disk could not be read: nothing is written over it this session.</summary>
     private static bool _savingOff;
@@ -71,14 +71,7 @@ public static class PlayerProgressHelper
         byte[] text = Encoding.UTF8.GetBytes(Encryptor.EncryptBase64(JsonSerializer.Serialize(progress, TypeInfo<T>())));
         try
         {
-            Directory.CreateDirectory(Storage.DataFolder);
-            using (var file = Storage.CreateNew(TemporaryFilePath))
-            {
-                file.Write(text);
-                file.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke();
-            File.Move(TemporaryFilePath, SaveFilePath, overwrite: true);
+            Storage.ReplaceFile(SaveFilePath, text, BeforeReplace);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

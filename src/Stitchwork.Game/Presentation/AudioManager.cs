@@ -2,19 +2,23 @@ namespace Stitchwork.Game;
 
 /// <summary>
 /// Plays the sound effects, each from its clip list in <see cref="AudioConfiguration"/>, never the
-/// same clip twice in a row for one sound. The music fields are kept for the designers; nothing
-/// plays music yet.
+/// same clip twice in a row for one sound, and the music: <see cref="musicAS"/> loops its clip from
+/// the first frame on while <see cref="musicInOn"/>. The designers' volumes are the loudest each
+/// plays; the player's settings turn them down from there.
 /// </summary>
 public sealed class AudioManager : SingletonBehaviour<AudioManager>
 {
+    /// <summary>Whether the music plays.</summary>
     public bool musicInOn;
+    /// <summary>The source that loops the music, its clip set by the designers.</summary>
     public AudioSource? musicAS;
+    /// <summary>0 to 1: the music's volume at the player's full setting.</summary>
     public float musicVolume;
     /// <summary>Sound effects play only while this is on.</summary>
     public bool sfxIsOn = true;
     /// <summary>The source every sound effect plays on.</summary>
     public AudioSource? sfxAS;
-    /// <summary>0 to 1, given to <see cref="sfxAS"/> at creation.</summary>
+    /// <summary>0 to 1: the effects' volume at the player's full setting.</summary>
     public float sfxVolume;
 
     /// <summary>Per sound, the index of the clip played last; -1 before the first.</summary>
@@ -24,12 +28,24 @@ public sealed class AudioManager : SingletonBehaviour<AudioManager>
     {
         _randomOtherIndexes = new int[Enum.GetValues<Sound>().Length];
         _randomOtherIndexes.FillWith(-1);
-        if (sfxAS is null)
-        {
-            Log.Warning($"AudioManager on '{SceneObject.Name}' has no sfxAS: sound effects stay silent.");
-            return;
-        }
-        sfxAS.Volume = sfxVolume;
+        if (sfxAS is null) Log.Warning($"AudioManager on '{SceneObject.Name}' has no sfxAS: sound effects stay silent.");
+        FollowSettings();
+    }
+
+    protected override void OnEnable() => Settings.Changed += FollowSettings;
+
+    protected override void OnDisable() => Settings.Changed -= FollowSettings;
+
+    protected override void Start()
+    {
+        if (musicInOn) musicAS?.Play();
+    }
+
+    /// <summary>The sources' volumes: the designers' times the player's, nothing while muted.</summary>
+    private void FollowSettings()
+    {
+        if (sfxAS is not null) sfxAS.Volume = sfxVolume * Settings.HeardSoundVolume;
+        if (musicAS is not null) musicAS.Volume = musicVolume * Settings.HeardMusicVolume;
     }
 
     /// <summary>Plays one clip of <paramref name="sound"/>, another one than last time when the list has more than one.</summary>

@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
+
+namespace Stitchwork.Game;
+
+/// <summary>
+/// The player's settings, kept in settings.json beside the save. A value read from the file that the
+/// game cannot use is mended to its default with a warning naming the file and the member.
+/// </summary>
+public sealed class GameSettings : IJsonOnDeserialized
+{
+    public const int MinimumWindowSide = 100;
+    /// <summary>No monitor is wider, and GL framebuffers stop at about this size.</summary>
+    public const int MaximumWindowSide = 16384;
+    /// <summary>The text sizes offered, in percent of the designed size.</summary>
+    public static readonly int[] TextSizes = [100, 125, 150];
+
+    /// <summary>Sound effects, 0 to 1.</summary>
+    public float SoundVolume = 1f;
+    /// <summary>Music, 0 to 1.</summary>
+    public float MusicVolume = 0.7f;
+    public bool Mute;
+    public bool Fullscreen;
+    /// <summary>The window's size and place when last seen as a window; null until there is one.</summary>
+    public int? WindowWidth, WindowHeight, WindowX, WindowY;
+    public ColorPalette Palette;
+    /// <summary>Percent of the designed text size: one of <see cref="TextSizes"/>.</summary>
+    public int TextSize = 100;
+
+    public GameSettings Copy() => (GameSettings)MemberwiseClone();
+
+    void IJsonOnDeserialized.OnDeserialized()
+    {
+        SoundVolume = Volume(SoundVolume, "soundVolume");
+        MusicVolume = Volume(MusicVolume, "musicVolume");
+        if (Array.IndexOf(TextSizes, TextSize) < 0)
+        {
+            Mended("textSize", TextSize.ToString(CultureInfo.InvariantCulture), "100, 125 or 150", "100");
+            TextSize = 100;
+        }
+        if (WindowWidth is { } w && !IsWindowSide(w) || WindowHeight is { } h && !IsWindowSide(h) || (WindowWidth is null) != (WindowHeight is null))
+        {
+            Mended("windowWidth", $"{WindowWidth?.ToString(CultureInfo.InvariantCulture) ?? "null"} by {WindowHeight?.ToString(CultureInfo.InvariantCulture) ?? "null"}",
+                $"both sides from {MinimumWindowSide} to {MaximumWindowSide}", "the default size");
+            WindowWidth = WindowHeight = null;
+        }
+        if ((WindowX is null) != (WindowY is null))
+        {
+            Mended("windowX", "given without its other coordinate", "both windowX and windowY", "the place the system chooses");
+            WindowX = WindowY = null;
+        }
+    }
+
+    private static bool IsWindowSide(int side) => side >= MinimumWindowSide && side <= MaximumWindowSide;
+
+    private static float Volume(float volume, string member)
+    {
+        if (volume is >= 0f and <= 1f) return volume;
+        float mended = Math.Clamp(volume, 0f, 1f);
+        Mended(member, volume.ToString(CultureInfo.InvariantCulture), "a volume from 0 to 1", mended.ToString(CultureInfo.InvariantCulture));
+        return mended;
+    }
+
+    private static void Mended(string member, string value, string expected, string used) =>
+        Log.Warning($"{SettingsFile.FilePath}: $.{member} is {value}, expected {expected}; {used} is used.");
+}

@@ -1,0 +1,175 @@
+using System.Text;
+
+namespace Stitchwork.Game.Tests;
+
+public sealed class SettingsTests : GameTest
+{
+    private static string FilePath => Path.Combine(Storage.DataFolder, "settings.json");
+
+    private static string Saved(GameSettings s) =>
+        $"{s.SoundVolume} {s.MusicVolume} {s.Mute} {s.Fullscreen} {s.WindowWidth}x{s.WindowHeight}@{s.WindowX},{s.WindowY} {s.Palette} {s.TextSize}";
+
+    [Fact]
+    public void Every_setting_changed_is_written_at_once_and_reads_back_whole()
+    {
+        Assert.False(File.Exists(FilePath));
+        Settings.Load();
+        Assert.Equal(Saved(new GameSettings()), Saved(Settings.Saved));
+        Assert.False(File.Exists(FilePath)); // nothing to keep until the player changes something
+
+        int changes = 0;
+        Settings.Changed += () => changes++;
+        Settings.SetSoundVolume(0.3f);
+        Settings.SetMusicVolume(0.25f);
+        Settings.SetMute(true);
+        Settings.SetFullscreen(true);
+        Settings.SetWindow(40, 60, 720, 1280);
+        Settings.SetPalette(ColorPalette.ColorBlindSafe);
+        Settings.SetTextSize(150);
+        Settings.SetTextSize(150); // the same again: no write, no announcement
+        Assert.Equal(7, changes);
+        Assert.False(File.Exists(FilePath + ".tmp"));
+
+        string json = File.ReadAllText(FilePath);
+        Assert.Contains("\"palette\": \"ColorBlindSafe\"", json);
+        Assert.Contains("\"textSize\": 150", json);
+        var written = Saved(Settings.Saved);
+        EngineState.Reset();
+        Storage.DataFolder = DataFolder;
+        Settings.Load();
+        Assert.Equal("0.3 0.25 True True 720x1280@40,60 ColorBlindSafe 150", written);
+        Assert.Equal(written, Saved(Settings.Saved));
+        Assert.Empty(LogSink.Warnings);
+    }
+
+    [Fact]
+    public void The_command_line_mutes_and_fills_the_screen_for_its_run_only_until_the_player_chooses()
+    {
+        Settings.SetSoundVolume(0.5f);
+        Settings.OverrideThisRun(mute: true, fullscreen: true);
+        Assert.True(Settings.Mute && Settings.Fullscreen);
+        Assert.Equal(0f, Settings.HeardSoundVolume);
+
+        Settings.SetMusicVolume(0.4f); // another setting saved meanwhile keeps the player's own mute and window
+        var saved = Settings.Saved;
+        Assert.False(saved.Mute || saved.Fullscreen);
+
+        Settings.SetMute(!Settings.Mute); // M: the player's choice, from the state the run was in
+        Assert.False(Settings.Mute);
+        Assert.True(Settings.Fullscreen);
+        Assert.Equal(0.5f, Settings.HeardSoundVolume);
+        Settings.SetFullscreen(!Settings.Fullscreen);
+        Assert.False(Settings.Fullscreen);
+    }
+
+    /// <summary>Files that hold no settings: each is kept as settings.json.unreadable with one warning naming why, and the defaults are used.</summary>
+    public static TheoryData<string, string, string> BrokenFiles => new()
+    {
+        { "not JSON", "volume: loud", "is an invalid start of a value" },
+        { "JSON cut short", "{\"soundVolume\": 0.5,", "" },
+        { "a member of the wrong type", "{\"mute\": \"yes\"}", "$.mute" },
+        { "an unknown palette", "{\"palette\": \"Sepia\"}", "$.palette" },
+        { "null", "null", "it holds null" },
+        { "a list", "[0.5, 0.5]", "" },
+        { "larger than 64 KB", "{\"mute\": true, \"x\": \"" + new string('x', SettingsFile.MaxBytes) + "\"}", "larger than 65536 bytes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_file_gives_the_defaults_and_is_kept_aside_with_one_warning(string name, string content, string why)
+    {
+        Assert.NotEmpty(name);
+        File.WriteAllText(FilePath, content, new UTF8Encoding(false));
+        Settings.Load();
+
+        Assert.Equal(Saved(new GameSettings()), Saved(Settings.Saved));
+        Assert.Equal(content, File.ReadAllText(FilePath + ".unreadable"));
+        Assert.False(File.Exists(FilePath));
+        var warning = Assert.Single(LogSink.Warnings);
+        Assert.Contains("settings.json holds no settings", warning);
+        Assert.Contains(why, warning);
+        Assert.Contains("kept as " + FilePath + ".unreadable", warning);
+
+        Settings.SetTextSize(125); // the next change writes a good file beside the kept one
+        Assert.Contains("\"textSize\": 125", File.ReadAllText(FilePath));
+        Assert.Equal(content, File.ReadAllText(FilePath + ".unreadable"));
+    }
+
+    [Fact]
+    public void A_folder_in_the_file_s_place_is_left_alone_and_not_written_over()
+    {
+        Directory.CreateDirectory(FilePath);
+        Directory.CreateDirectory(FilePath + ".unreadable"); // nowhere to keep it either
+        Settings.Load();
+        Settings.SetMute(true);
+
+        Assert.True(Settings.Mute);
+        Assert.True(Directory.Exists(FilePath));
+        Assert.Contains("cannot be kept aside", Assert.Single(LogSink.Warnings));
+    }
+
+    [Fact]
+    public void Values_the_game_cannot_use_are_mended_one_by_one_and_the_rest_is_kept()
+    {
+        File.WriteAllText(FilePath, """
+            {"soundVolume": 1.5, "musicVolume": -1, "textSize": 130, "windowWidth": 50, "windowHeight": 900,
+             "windowX": 10, "mute": true, "palette": "ColorBlindSafe", "somethingNew": [1]}
+            """);
+        Settings.Load();
+
+        Assert.Equal("1 0 True False x@, ColorBlindSafe 100", Saved(Settings.Saved));
+        Assert.Collection(LogSink.Warnings,
+            w => Assert.Contains("settings.json: $.soundVolume is 1.5, expected a volume from 0 to 1; 1 is used.", w),
+            w => Assert.Contains("$.musicVolume is -1", w),
+            w => Assert.Contains("$.textSize is 130, expected 100, 125 or 150; 100 is used.", w),
+            w => Assert.Contains("$.windowWidth is 50 by 900, expected both sides from 100 to 16384", w),
+            w => Assert.Contains("$.windowX is given without its other coordinate", w));
+        Assert.False(File.Exists(FilePath + ".unreadable"));
+    }
+
+    [Fact]
+    public void The_sources_play_at_the_designers_volume_times_the_players_and_the_music_loops_from_the_start()
+    {
+        var device = new RecordingAudioDevice();
+        Audio.Device = device;
+        var music = AudioClip.FromFile("music", "sounds/music.wav");
+        var o = new SceneObject("Audio");
+        o.SetActive(false);
+        var manager = o.AddComponent<AudioManager>();
+        manager.sfxAS = o.AddComponent<AudioSource>();
+        manager.sfxVolume = 0.8f;
+        var musicObject = new SceneObject("Music");
+        musicObject.Transform.SetParent(o.Transform);
+        manager.musicAS = musicObject.AddComponent<AudioSource>();
+        manager.musicAS.Clip = music;
+        manager.musicVolume = 0.5f;
+        manager.musicInOn = true;
+        Settings.SetMusicVolume(0.5f);
+        o.SetActive(true);
+        Host.Step();
+        Assert.Equal(0.25f, device.Loops[music]);
+        Assert.Equal(0.8f, manager.sfxAS.Volume);
+
+        Settings.SetSoundVolume(0.5f);
+        Settings.SetMusicVolume(1f);
+        Host.Step();
+        Assert.Equal((0.4f, 0.5f), (manager.sfxAS.Volume, device.Loops[music]));
+
+        Settings.SetMute(true);
+        Host.Step();
+        Assert.Equal((0f, 0f), (manager.sfxAS.Volume, device.Loops[music]));
+        o.SetActive(false);
+        Assert.Empty(device.Loops);
+    }
+
+    [Fact]
+    public void The_save_s_sound_flags_follow_the_settings()
+    {
+        var game = new SceneObject("GameManager").AddComponent<GameManager>();
+        Assert.True(game.Progress.sfxOn && game.Progress.musicOn && game.Progress.hapticOn);
+        Settings.SetMusicVolume(0f);
+        Assert.Equal((true, false, true), (game.Progress.sfxOn, game.Progress.musicOn, game.Progress.hapticOn));
+        Settings.SetMute(true);
+        Assert.Equal((false, false, false), (game.Progress.sfxOn, game.Progress.musicOn, game.Progress.hapticOn));
+    }
+}
