@@ -28,8 +28,8 @@ public static class Screenshot
             }
             try
             {
+                // The command line checked that the folder exists; a folder gone since is an error, not made anew.
                 string full = Path.GetFullPath(path);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
                 File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size));
                 Log.Line($"Screenshot written to {full}");
                 return true;
