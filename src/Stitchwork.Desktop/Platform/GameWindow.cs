@@ -36,6 +36,7 @@ public sealed class GameWindow : IDisposable
     private readonly KeyPresses _keys = new();
     /// <summary>The mouse and the keys of play; the game's pointer unless the bot plays.</summary>
     private readonly RaylibInput _input;
+    private readonly X11ButtonClicks? _clicks;
     private readonly MuteIndicator _mute = new();
     private bool _focused = true;
     private bool _fullscreen;
@@ -66,7 +67,8 @@ public sealed class GameWindow : IDisposable
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         _bot = options.Bot ? new LevelBot() : null;
-        _input = new RaylibInput(_keys);
+        _clicks = X11ButtonClicks.Open();
+        _input = new RaylibInput(_keys, _clicks);
         Input.Source = _bot as IInputSource ?? _input;
         // The window paces its frames itself, polling events while it waits.
         Raylib.SetTargetFPS(0);
@@ -308,6 +310,7 @@ public sealed class GameWindow : IDisposable
         _interrupt.Dispose();
         _terminate.Dispose();
         _renderer.Dispose();
+        _clicks?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

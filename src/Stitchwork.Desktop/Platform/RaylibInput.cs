@@ -9,8 +9,10 @@ namespace Stitchwork.Desktop;
 /// the state the button had at its last poll of the window's events, so a click that came and went
 /// between two polls would vanish: the window polls several times a frame while it waits, and after
 /// each poll <see cref="Sample"/> latches every change of the button until the frame has read it.
+/// A press and release that reach one poll together are found in the X server's own events, where
+/// <paramref name="clicks"/> listens to them.
 /// </summary>
-public sealed class RaylibInput(KeyPresses keys) : IInputSource
+public sealed class RaylibInput(KeyPresses keys, X11ButtonClicks? clicks) : IInputSource
 {
     private bool _held, _pressed, _released;
 
@@ -39,8 +41,19 @@ public sealed class RaylibInput(KeyPresses keys) : IInputSource
     public void Sample()
     {
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (held && !_held) _pressed = true;
-        if (!held && _held) _released = true;
+        bool rawPress = false, rawRelease = false;
+        clicks?.Read(out rawPress, out rawRelease);
+        if (held != _held)
+        {
+            if (held) _pressed = true;
+            else _released = true;
+        }
+        // Raylib saw no change, yet the server had the button go down and up (or up and down): a
+        // click within one poll. Only one over the window counts; the raw events come from anywhere.
+        else if (rawPress && rawRelease && Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused())
+        {
+            _pressed = _released = true;
+        }
         _held = held;
     }
 
