@@ -22,7 +22,6 @@ public static class SewingBenchmarks
         input.Press(OnScreen(new Vector3(0f, 0f, -4f)));
         BenchScene.Step(30);
         var level = GameManager.instance.currentLevel!;
-        var needle = level.Needle;
         var left = OnScreen(new Vector3(-1.5f, 0f, -4f));
         var right = OnScreen(new Vector3(1.5f, 0f, -4f));
         int frame = 0;
@@ -33,10 +32,8 @@ public static class SewingBenchmarks
         }
         Measure.Run("frame: pointer held, needle following", Frames, Sway);
 
-        // Pick the first hole: the tip, not the pointer, has to come over it.
-        var hole = level.AllHoles[0].Transform.Position;
-        var tip = Vector3.Transform(needle.NeedleStart.LocalPosition * needle.Transform.LossyScale, Euler.ToQuaternion(needle.OnMovementRotation));
-        input.MoveTo(OnScreen(new Vector3(hole.X - tip.X, 0f, hole.Z - tip.Z)));
+        // Pick the first hole: the pointer on it, where the needle's tip follows.
+        input.MoveTo(OnScreen(level.AllHoles[0].Transform.Position));
         BenchScene.Step(60);
         Console.WriteLine($"{"  threads in the level after the pick",-58} {Scene.Active.FindAll<ThreadController>().Count,12}");
         Measure.Run("frame: sewing, a thread following the needle's eye", Frames, Sway);
@@ -45,10 +42,10 @@ public static class SewingBenchmarks
         EngineState.Reset();
     }
 
-    /// <summary>The screen point whose pointer cast (a sphere of 0.3) lands on a point of the table.</summary>
-    private static Vector2 OnScreen(Vector3 tablePoint)
+    /// <summary>The screen point at which a spot of the cloth shows.</summary>
+    private static Vector2 OnScreen(Vector3 spot)
     {
-        var s = Camera.Main!.WorldToScreenPoint(tablePoint + new Vector3(0f, 0.3f, 0f));
+        var s = Camera.Main!.WorldToScreenPoint(new Vector3(spot.X, LevelManager.HoleHeight, spot.Z));
         return new Vector2(s.X, s.Y);
     }
 }
