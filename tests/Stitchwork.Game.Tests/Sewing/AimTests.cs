@@ -52,8 +52,17 @@ public sealed class AimTests : GameTest
                 Assert.True(OnlyPicked(level, hole), $"{where}: not picked by a press on it");
                 LetGo(level);
 
-                // Below the cloth: two other holes first, then the pointer beside the hole and onto it.
+                // Dragged onto it above the cloth: one other hole first, whose dive comes up.
                 var others = holes.Where(h => h != hole).Take(2).ToArray();
+                Host.Input.Press(PointerDriver.ScreenPointOf(others[0].Transform.Position));
+                FinishDive(level);
+                Assert.True(level.Needle.FollowsAbove, where);
+                Host.Input.MoveTo(PointerDriver.ScreenPointOf(centre));
+                Host.Step();
+                Assert.True(IsPicked(hole), $"{where}: not picked by a drag onto it above the cloth");
+                LetGo(level);
+
+                // Below the cloth: two other holes first, then the pointer beside the hole and onto it.
                 Host.Input.Press(PointerDriver.ScreenPointOf(others[0].Transform.Position));
                 FinishDive(level);
                 Host.Input.MoveTo(PointerDriver.ScreenPointOf(others[1].Transform.Position));
