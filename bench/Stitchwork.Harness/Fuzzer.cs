@@ -262,15 +262,25 @@ public sealed class Fuzzer
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
-    /// <summary>The back key, or pause (P or Space) or restart (R).</summary>
+    private static readonly (int Width, int Height)[] WindowSizes = [(540, 960), (720, 1280), (1280, 800), (1920, 1080), (800, 600)];
+
+    /// <summary>The back key, pause (P or Space) or restart (R); or the window looked away from and back, or resized.</summary>
     private IEnumerable<int> Keys()
     {
-        switch (_random.Next(4))
+        switch (_random.Next(6))
         {
             case 0: Input.PressBack(); break;
             case 1: Input.PressKey(Engine.Keys.P); break;
             case 2: Input.PressKey(Engine.Keys.Space); break;
-            default: Input.PressKey(Engine.Keys.R); break;
+            case 3: Input.PressKey(Engine.Keys.R); break;
+            case 4:
+                FrameLoop.ApplicationPaused(true);
+                yield return 0;
+                FrameLoop.ApplicationPaused(false);
+                break;
+            default:
+                (Screen.Width, Screen.Height) = WindowSizes[_random.Next(WindowSizes.Length)];
+                break;
         }
         yield return 0;
     }

@@ -7,13 +7,15 @@ namespace Stitchwork.Harness;
 /// What must hold after every frame of play, whatever the input: no exception logged, no position
 /// that is not a number, a state the game enters, one level in the scene, a run of distinct free
 /// holes, taken holes only where a closed loop's thread ends, connections listed both ways once,
-/// every thread following the needle or finished, and each load of a level as big as its first.
+/// every thread following the needle or finished, each load of a level as big as its first, and no
+/// dead end declared where the bot could still finish.
 /// </summary>
 public sealed class Invariants(RecordingLogSink log)
 {
     private readonly Dictionary<string, int> _objectsAtLoad = new();
     private LevelManager? _seenLevel;
     private int _framesWithoutLevel;
+    private LevelManager? _deadEndChecked;
 
     /// <summary>The first invariant broken after this frame, or null.</summary>
     public string? Check()
@@ -39,7 +41,7 @@ public sealed class Invariants(RecordingLogSink log)
             return _framesWithoutLevel > 2 ? $"state {state} for {_framesWithoutLevel} frames with no level in the scene" : null;
         }
         _framesWithoutLevel = 0;
-        return LevelLoaded(current) ?? Run(current) ?? TakenHoles(current) ?? Connections(current) ?? Threads(current);
+        return LevelLoaded(current) ?? Run(current) ?? TakenHoles(current) ?? Connections(current) ?? Threads(current) ?? DeadEnd(current);
     }
 
     /// <summary>A level seen for the first time since its load has as many objects as the first load of its template had.</summary>
@@ -54,6 +56,17 @@ public sealed class Invariants(RecordingLogSink log)
             return null;
         }
         return count == first ? null : $"{level.Name} was loaded with {count} objects, {first} at its first load";
+    }
+
+    /// <summary>A level said to be at a dead end has no plan the bot could sew either: its rules are a player's, only stricter.</summary>
+    private string? DeadEnd(LevelManager level)
+    {
+        if (!level.IsDeadEnd || level == _deadEndChecked) return null;
+        _deadEndChecked = level;
+        var cutters = level.GetComponentsInChildren<Obstacle>().ConvertAll(c => c.Zone);
+        return SewingPlanner.Plan(level, level.Needle.NeedleStart.Position, cutters) is null
+            ? null
+            : $"{level.Name}: said to be at a dead end, yet the bot has a plan to finish it";
     }
 
     private static string? Run(LevelManager level)
