@@ -35,7 +35,10 @@ public sealed class RaylibInput(KeyPresses keys, X11ButtonClicks? clicks) : IInp
     public Keys KeysPressed =>
         (keys.Pressed(KeyboardKey.Space) ? Keys.Space : Keys.None)
         | (keys.Pressed(KeyboardKey.P) ? Keys.P : Keys.None)
-        | (keys.Pressed(KeyboardKey.R) ? Keys.R : Keys.None);
+        | (keys.Pressed(KeyboardKey.R) ? Keys.R : Keys.None)
+        | (keys.Pressed(KeyboardKey.Z) ? Keys.Z : Keys.None)
+        | (keys.Pressed(KeyboardKey.H) ? Keys.H : Keys.None)
+        | (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ? Keys.Control : Keys.None);
 
     /// <summary>Latches what the last poll of the window's events did to the button.</summary>
     public void Sample()

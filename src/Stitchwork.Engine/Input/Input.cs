@@ -31,6 +31,9 @@ public static class Input
     /// <summary>Whether any of <paramref name="keys"/> was pressed this frame.</summary>
     public static bool KeyPressed(Keys keys) => (_keysPressed & keys) != 0;
 
+    /// <summary>Whether all of <paramref name="keys"/> were down together this frame (Control and Z: Control+Z).</summary>
+    public static bool ChordPressed(Keys keys) => (_keysPressed & keys) == keys;
+
     internal static void Snapshot()
     {
         bool held = Source.PointerHeld;

@@ -8,4 +8,8 @@ public enum Keys
     Space = 1,
     P = 2,
     R = 4,
+    Z = 8,
+    H = 16,
+    /// <summary>A Control key is down as the frame starts: with <see cref="Z"/> pressed, Control+Z.</summary>
+    Control = 32,
 }

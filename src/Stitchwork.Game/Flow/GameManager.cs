@@ -198,6 +198,9 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         _levelLoading = false;
     }
 
+    /// <summary>Takes back the last loop closed in the level in play, when it may be (<see cref="LevelManager.CanUndo"/>).</summary>
+    public void UndoLoop() => currentLevel?.UndoLastLoop();
+
     // ---- outcomes -----------------------------------------------------------------------------------
 
     /// <summary>

@@ -12,7 +12,10 @@ public static class Message
     /// <summary>No arguments: the needle has just closed a loop.</summary>
     public const string OnThreadLoopFinished = nameof(OnThreadLoopFinished);
 
-    /// <summary>No arguments: the level in play can no longer be won from where it stands; only a restart helps.</summary>
+    /// <summary>No arguments: the player took back the last closed loop.</summary>
+    public const string OnThreadLoopUndone = nameof(OnThreadLoopUndone);
+
+    /// <summary>No arguments: the level in play can no longer be won from where it stands; a restart or an undo helps.</summary>
     public const string OnLevelDeadEnd = nameof(OnLevelDeadEnd);
 
     /// <summary>Reserved name; nothing sends or listens to it.</summary>

@@ -41,9 +41,15 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
 
     /// <summary>
     /// The level can no longer be won from where it stands: the planner found no way left after a
-    /// loop closed or the pointer was let go. It stays so: taken holes never come free again.
+    /// loop closed or the pointer was let go. It stays so until the loop that led there is undone.
     /// </summary>
     [Hidden] public bool IsDeadEnd;
+
+    /// <summary>Loops were undone or the level reached a dead end: a win then earns no bonus.</summary>
+    [Hidden] public bool HadSetback;
+
+    /// <summary>What one closed loop changed, in the order it changed it, so that it can be taken back.</summary>
+    private sealed record ClosedLoop(List<ThreadController> Threads, Hole[] Holes, List<(ZuCloth, ZuCloth)> Connections, bool WasDeadEnd, TrailParticle Trail);
 
     private List<Hole> _holesSelected = null!;
 
@@ -54,6 +60,12 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     private ThreadController? _currentThread;
     private List<ThreadController> _currentThreads = null!;
     private bool _levelEnded;
+    /// <summary>The last close joined everything: the win routine runs and nothing may be taken back.</summary>
+    private bool _winning;
+    private readonly List<ClosedLoop> _closedLoops = new();
+    private EventSystem? _eventSystem;
+    /// <summary>The press in progress began on a button: it belongs to the interface, not to the needle.</summary>
+    private bool _pressOnButton;
 
     protected override void Awake()
     {
@@ -64,6 +76,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         _holesSelected = new List<Hole>();
         _currentThreads = new List<ThreadController>();
         Needle = Scene.Active.FindFirst<Needle>()!;
+        _eventSystem = Scene.Active.FindFirst<EventSystem>();
         if (!KeepTheMaterials) SetRandomMaterials();
     }
 
@@ -82,6 +95,10 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         if (_levelEnded) return;
         var state = GameManager.instance.GameState;
         if (state != GameState.Gameplay && state != GameState.Menu) return;
+
+        if (!Input.PointerHeld) _pressOnButton = false;
+        else if (!_inputHeld && !_pressOnButton) _pressOnButton = _eventSystem is not null && _eventSystem.ButtonAt(Input.PointerPosition)?.CanClick == true;
+        if (_pressOnButton) return;
 
         if (Input.PointerHeld)
         {
@@ -172,13 +189,15 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     private void CloseLoop(Hole hole)
     {
         int n = _holesSelected.Count;
+        var holes = _holesSelected.ToArray();
+        var connections = new List<(ZuCloth, ZuCloth)>();
         for (int i = 0; i < n; i++)
         {
             var current = _holesSelected[i];
             current.IsTaken = true;
             var cloth = current.Cloth;
-            if (i > 0 && _holesSelected[i - 1].Cloth != cloth) ZuCloth.ConnectCloths(cloth, _holesSelected[i - 1].Cloth);
-            if (i < n - 1 && _holesSelected[i + 1].Cloth != cloth) ZuCloth.ConnectCloths(cloth, _holesSelected[i + 1].Cloth);
+            if (i > 0) Connect(cloth, _holesSelected[i - 1].Cloth, connections);
+            if (i < n - 1) Connect(cloth, _holesSelected[i + 1].Cloth, connections);
         }
 
         AddHoleToThread(hole, true);
@@ -201,10 +220,56 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         SceneObject.Instantiate(assets.LastHoleHitParticle!, hole.Transform.Position + Vector3.UnitY * SurfaceOffset, Quaternion.Identity);
         HapticsManager.instance.PlayMediumVibrations();
         AllThreads.AddRange(_currentThreads);
+        _closedLoops.Add(new ClosedLoop(new List<ThreadController>(_currentThreads), holes, connections, IsDeadEnd, trail));
         Messenger.Broadcast(Message.OnThreadLoopFinished);
         CheckLevelLose();
         CheckLevelWin(trail);
         CheckDeadEnd();
+    }
+
+    /// <summary>Sews two different pieces together, noting the connection when it is a new one.</summary>
+    private static void Connect(ZuCloth cloth, ZuCloth other, List<(ZuCloth, ZuCloth)> made)
+    {
+        if (cloth == other || cloth.ConnectedTo.Contains(other)) return;
+        ZuCloth.ConnectCloths(cloth, other);
+        made.Add((cloth, other));
+    }
+
+    /// <summary>
+    /// Whether the last closed loop can be taken back: during play, between runs, while the level
+    /// is neither won nor lost (a loop a cutter cut has lost the level already).
+    /// </summary>
+    public bool CanUndo => _closedLoops.Count > 0 && !_levelEnded && !_winning && _holesSelected.Count == 0
+        && GameManager.instance.GameState == GameState.Gameplay;
+
+    /// <summary>Whether a hint may be asked: during play, while the level is neither won nor lost.</summary>
+    public bool CanHint => !_levelEnded && !_winning && GameManager.instance.GameState == GameState.Gameplay;
+
+    /// <summary>
+    /// Takes back the last closed loop: its threads go, its holes are free again and the connections
+    /// it made come apart, leaving the sewing exactly as it was before the loop closed.
+    /// </summary>
+    public void UndoLastLoop()
+    {
+        if (!CanUndo) return;
+        var loop = _closedLoops[^1];
+        _closedLoops.RemoveAt(_closedLoops.Count - 1);
+        foreach (var thread in loop.Threads)
+        {
+            AllThreads.Remove(thread);
+            SceneObject.Destroy(thread.SceneObject);
+        }
+        foreach (var hole in loop.Holes)
+        {
+            hole.IsTaken = false;
+            hole.SetHoleMaterial(Hole.HoleMaterial.Free);
+        }
+        for (int i = loop.Connections.Count - 1; i >= 0; i--) ZuCloth.DisconnectCloths(loop.Connections[i].Item1, loop.Connections[i].Item2);
+        if (loop.Trail.IsAlive()) SceneObject.Destroy(loop.Trail.SceneObject);
+        IsDeadEnd = loop.WasDeadEnd;
+        HadSetback = true;
+        AudioManager.instance.PlaySfxOneShot(Sound.HoleHit);
+        Messenger.Broadcast(Message.OnThreadLoopUndone);
     }
 
     /// <summary>The pointer was let go before the loop closed: the run's threads go and its holes are free again.</summary>
@@ -240,11 +305,20 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     private void CheckDeadEnd()
     {
         if (_levelEnded || IsDeadEnd || GameManager.instance.GameState != GameState.Gameplay) return;
-        var cutters = SceneObject.GetComponentsInChildren<Obstacle>().ConvertAll(c => c.Zone);
-        if (!SewingPlanner.Outlook(this, cutters).IsDeadEnd) return;
+        if (Outlook().IsDeadEnd) ReportDeadEnd();
+    }
+
+    /// <summary>No way is left from here: the level says so, and the dead-end card comes (again, when it was already up).</summary>
+    public void ReportDeadEnd()
+    {
         IsDeadEnd = true;
+        HadSetback = true;
         Messenger.Broadcast(Message.OnLevelDeadEnd);
     }
+
+    /// <summary>What a player can still do from where the level stands (between runs: holes in a run count as free).</summary>
+    public SewingOutlook Outlook() =>
+        SewingPlanner.Outlook(this, SceneObject.GetComponentsInChildren<Obstacle>().ConvertAll(c => c.Zone));
 
     /// <summary>
     /// After a loop closed: once every hole is used, the level is won if the sewing joins all
@@ -271,6 +345,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
             HapticsManager.instance.PlayLoseVibration();
             return;
         }
+        _winning = true;
         StartRoutine(LevelWinRoutine(waitForTrail));
     }
 

@@ -38,6 +38,13 @@ public sealed class ZuCloth : Behaviour
         if (!cloth2.ConnectedTo.Contains(cloth1)) cloth2.ConnectedTo.Add(cloth1);
     }
 
+    /// <summary>Takes a connection back: each piece's list loses the other, the rest keeps its order.</summary>
+    public static void DisconnectCloths(ZuCloth cloth1, ZuCloth cloth2)
+    {
+        cloth1.ConnectedTo.Remove(cloth2);
+        cloth2.ConnectedTo.Remove(cloth1);
+    }
+
     /// <summary>Glides the piece by <see cref="DesiredPositionOffset"/>; its holes and the threads on them go along.</summary>
     public void MoveToDesiredPosition() => Transform.TweenPosition(Transform.Position + DesiredPositionOffset, GlideDuration);
 

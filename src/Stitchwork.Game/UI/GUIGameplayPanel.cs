@@ -3,12 +3,16 @@ using System.Numerics;
 
 namespace Stitchwork.Game;
 
-/// <summary>The heads-up display during play: the coin count, the level objective with a short highlight, and the scene point under the coin icon.</summary>
+/// <summary>
+/// The heads-up display during play: the coin count, the level objective with a short highlight,
+/// the scene point under the coin icon, and the undo button, up while there is a loop to take back.
+/// </summary>
 public sealed class GUIGameplayPanel : SingletonBehaviour<GUIGameplayPanel>
 {
     public TextLabel? CoinsCountText;
     public TextLabel? ObjectiveText;
     public RectTransform? CoinIcon;
+    public SceneObject? UndoButton;
 
     private readonly OnceInSeconds _goalHighlightTimer = new(1f);
 
@@ -20,14 +24,24 @@ public sealed class GUIGameplayPanel : SingletonBehaviour<GUIGameplayPanel>
 
     private void OnGameStateChange(GameState gameState, GameState previousGameState) { }
 
-    /// <summary>Rewrites the coin count after the balance changed. Coins are counted in hundredths: 1234 shows as 12.34 and a green dollar sign.</summary>
+    protected override void Update()
+    {
+        if (UndoButton is null) return;
+        bool canUndo = GameManager.instance.currentLevel?.CanUndo == true;
+        if (UndoButton.ActiveSelf != canUndo) UndoButton.SetActive(canUndo);
+    }
+
+    /// <summary>Rewrites the coin count after the balance changed.</summary>
     public void OnCoinsUpdated()
     {
         // A HUD made in an emergency, without a scene, has no label to write.
         if (CoinsCountText is null) return;
-        float amount = GameManager.instance.Progress.coins / 100f;
-        CoinsCountText.Text = amount.ToString("0.00", CultureInfo.InvariantCulture) + "<color=green>$</color>";
+        CoinsCountText.Text = CoinText(GameManager.instance.Progress.coins);
     }
+
+    /// <summary>An amount of coins as the player sees it: counted in hundredths, 1234 shows as 12.34 and a green dollar sign.</summary>
+    public static string CoinText(int coins) =>
+        (coins / 100f).ToString("0.00", CultureInfo.InvariantCulture) + "<color=green>$</color>";
 
     public void UpdateLevelObjective(string text) => ObjectiveText!.Text = text;
 

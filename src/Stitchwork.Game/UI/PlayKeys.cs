@@ -5,6 +5,7 @@ namespace Stitchwork.Game;
 /// resumes play), pauses the game during play, and does nothing elsewhere, so it never brings up
 /// a screen of a state the game has left. P and Space pause and resume; R restarts the level in
 /// play, under the pause or lost, as the pause popup's Restart and the lose panel's Try again do.
+/// Control+Z takes back the last loop and H asks for a hint, as the HUD's Undo and Hint buttons do.
 /// </summary>
 public sealed class PlayKeys : Behaviour
 {
@@ -14,6 +15,8 @@ public sealed class PlayKeys : Behaviour
         if (Input.KeyPressed(Keys.P | Keys.Space)) GameManager.instance.TogglePause();
         if (Input.KeyPressed(Keys.R) && GameManager.instance.GameState is GameState.Gameplay or GameState.Pause or GameState.GameOverLose)
             GameManager.instance.RestartLevel();
+        if (Input.ChordPressed(Keys.Control | Keys.Z)) GameManager.instance.UndoLoop();
+        if (Input.KeyPressed(Keys.H)) StitchHint.instance.Show();
     }
 
     public void Back()

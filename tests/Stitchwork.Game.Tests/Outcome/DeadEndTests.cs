@@ -65,10 +65,10 @@ public sealed class DeadEndTests : GameTest
         Assert.True(card.ActiveInHierarchy);
         Assert.False(hand.ActiveSelf);
 
-        // Restart is the card's one button; the fresh level starts with every hole free and no card.
+        // Restart starts a fresh level with every hole free and no card.
         pointer.Release();
         Host.Step();
-        var restart = card.GetComponentInChildren<Button>()!;
+        var restart = card.GetComponentsInChildren<Button>().Single(b => b.Name == "RestartButton");
         Host.Input.Press(restart.GetComponent<RectTransform>()!.ScreenRect.Center);
         Host.Step();
         Host.Input.Release();

@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Stitchwork.Game.Tests;
+
+/// <summary>
+/// The hint on the shipped levels: for coins it shows the planner's next stitch as a path of dots
+/// for a few seconds; a player who cannot pay gets a shake and keeps the coins; a level that can no
+/// longer be won gets the dead-end card, for nothing.
+/// </summary>
+public sealed class HintTests : GameTest
+{
+    private PointerDriver _pointer = null!;
+    private LevelManager _level = null!;
+
+    private void Play(int level, int coins)
+    {
+        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = level, coins = coins });
+        GameBoot.LoadGameplayScene();
+        Host.StepSeconds(1f);
+        _level = GameManager.instance.currentLevel!;
+        _pointer = new PointerDriver(Host);
+        _pointer.PressAt(new Vector3(2f, 0f, -4f));
+        Host.Step(3);
+        _pointer.Release();
+        // The HUD takes presses once it has faded in.
+        Host.StepSeconds(1f);
+    }
+
+    private static StitchHint Hint => Scene.Active.FindFirst<StitchHint>()!;
+
+    private List<SceneObject> ShownDots() => Hint.SceneObject.GetComponentsInChildren<MeshRenderer>().ConvertAll(r => r.SceneObject);
+
+    [Fact]
+    public void A_paid_hint_shows_the_planners_next_stitch_as_dots_from_hole_to_hole_for_a_few_seconds()
+    {
+        Play(1, coins: 1200);
+        var next = _level.Outlook().NextLoop!;
+        var button = Scene.Active.FindAll<Button>().Single(b => b.Name == "HintButton");
+        Assert.Equal("Hint 5.00<color=green>$</color>", button.GetComponent<TextLabel>()!.Text);
+
+        Host.Input.Press(button.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Host.Step();
+        Host.Input.Release();
+        Host.Step();
+        Assert.Equal((next[0], next[1]), Hint.Shown);
+        Assert.Equal(700, GameManager.instance.Progress.coins);
+        Assert.Equal("7.00<color=green>$</color>", GUIGameplayPanel.instance.CoinsCountText!.Text);
+        // Nothing was picked by the press on the button.
+        Assert.All(_level.AllHoles, h => Assert.Equal("hole-free", h.Torus.SharedMaterial!.Name));
+
+        var dots = ShownDots();
+        Assert.True(dots.Count >= 3, $"{dots.Count} dots");
+        var a = next[0].Transform.Position;
+        var b = next[1].Transform.Position;
+        foreach (var dot in dots)
+        {
+            var p = dot.Transform.Position;
+            Assert.InRange(Vector2.Distance(new Vector2(p.X, p.Z), Flat(a)) + Vector2.Distance(new Vector2(p.X, p.Z), Flat(b)), 0f, Vector2.Distance(Flat(a), Flat(b)) + 1e-3f);
+        }
+        Assert.True(dots.Exists(d => d.Transform.LocalScale != dots[0].Transform.LocalScale), "the dots pulse along the path");
+
+        Host.StepSeconds(Hint.Duration + 0.1f);
+        Assert.Null(Hint.Shown);
+        Assert.Empty(ShownDots());
+
+        // H asks again, and sewing a loop puts the path away.
+        Host.Input.PressKey(Keys.H);
+        Host.Step();
+        Assert.Equal(200, GameManager.instance.Progress.coins);
+        Assert.NotNull(Hint.Shown);
+        foreach (var hole in next) _pointer.Stitch(_level.Needle, hole.Transform.Position);
+        _pointer.Hover(next[0].Transform.Position);
+        for (int frame = 0; frame < 60 && !next[0].IsTaken; frame++) Host.Step();
+        Assert.True(next[0].IsTaken);
+        Assert.Null(Hint.Shown);
+    }
+
+    [Fact]
+    public void A_player_who_cannot_pay_gets_a_shake_and_keeps_the_coins()
+    {
+        Play(1, coins: 499);
+        var button = Scene.Active.FindAll<Button>().Single(b => b.Name == "HintButton").GetComponent<RectTransform>()!;
+        var home = button.AnchoredPosition;
+        Host.Input.PressKey(Keys.H);
+        Host.Step(5);
+        Assert.NotEqual(home, button.AnchoredPosition);
+        Host.StepSeconds(1f);
+        Assert.Equal(home, button.AnchoredPosition);
+        Assert.Null(Hint.Shown);
+        Assert.Equal(499, GameManager.instance.Progress.coins);
+    }
+
+    [Fact]
+    public void At_a_dead_end_the_hint_is_the_dead_end_card_and_costs_nothing()
+    {
+        Play(0, coins: 1000);
+        var card = Scene.Active.FindFirst<DeadEndCard>(includeInactive: true)!.Card!;
+        foreach (var hole in new[] { "T1", "T2", "B2" }) _pointer.Stitch(_level.Needle, Hole(hole));
+        _pointer.Hover(Hole("T1"));
+        for (int frame = 0; frame < 60 && !_level.IsDeadEnd; frame++) Host.Step();
+        Assert.True(_level.IsDeadEnd);
+        Assert.False(card.ActiveSelf);
+
+        // Asked at the dead end, the hint shows no path and takes nothing; the card is up.
+        Host.Input.PressKey(Keys.H);
+        Host.Step();
+        Host.StepSeconds(1f);
+        Assert.True(card.ActiveInHierarchy);
+        Assert.Null(Hint.Shown);
+        Assert.Equal(1000, GameManager.instance.Progress.coins);
+    }
+
+    private Vector3 Hole(string name) => Array.Find(_level.AllHoles, h => h.Name == name)!.Transform.Position;
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using System.Text;
+
+namespace Stitchwork.Game.Tests;
+
+/// <summary>
+/// Taking back the last closed loop on the shipped first and fifth levels, through the real pointer
+/// path, Control+Z and the buttons: the sewing comes back exactly as it was before the close, and
+/// nothing comes back once the level is won or a cutter has cut.
+/// </summary>
+public sealed class UndoTests : GameTest
+{
+    private PointerDriver _pointer = null!;
+    private LevelManager _level = null!;
+
+    private void Play(int level)
+    {
+        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = level });
+        GameBoot.LoadGameplayScene();
+        Host.StepSeconds(1f);
+        _level = GameManager.instance.currentLevel!;
+        _pointer = new PointerDriver(Host);
+        // The tap that starts play, by the needle's tray, clear of every hole.
+        _pointer.PressAt(new Vector3(2f, 0f, -4f));
+        Host.Step(3);
+        _pointer.Release();
+        Host.StepSeconds(0.5f);
+        Assert.Equal(GameState.Gameplay, GameManager.instance.GameState);
+    }
+
+    private void Sew(params string[] loop)
+    {
+        foreach (var hole in loop) _pointer.Stitch(_level.Needle, Hole(hole));
+        _pointer.Hover(Hole(loop[0]));
+        var first = Array.Find(_level.AllHoles, h => h.Name == loop[0])!;
+        for (int frame = 0; frame < 60 && !first.IsTaken; frame++) Host.Step();
+        Assert.True(first.IsTaken, $"the loop {string.Join("-", loop)} should have closed");
+        Host.Step();
+    }
+
+    private Vector3 Hole(string name) => Array.Find(_level.AllHoles, h => h.Name == name)!.Transform.Position;
+
+    /// <summary>Everything the sewing is: each hole's use and look, each piece's place and connections in order, the threads by identity, the dead end.</summary>
+    private string Sewing()
+    {
+        var text = new StringBuilder();
+        foreach (var h in _level.AllHoles)
+            text.Append($"{h.Name}: taken {h.IsTaken}, ring {h.Torus.SharedMaterial?.Name}, highlight {h.HighlightParticle.ActiveSelf}\n");
+        foreach (var c in _level.AllCloths)
+            text.Append($"{c.Name} at {c.Transform.Position}: sewn to [{string.Join(", ", c.ConnectedTo.Select(o => o.Name))}]\n");
+        var live = _level.SceneObject.GetComponentsInChildren<ThreadController>();
+        text.Append($"threads [{string.Join(", ", _level.AllThreads.Select(t => live.IndexOf(t)))}] of {live.Count} live, dead end {_level.IsDeadEnd}");
+        return text.ToString();
+    }
+
+    /// <summary>The hand lets go and the needle goes back to rest.</summary>
+    private void LetGo()
+    {
+        _pointer.Release();
+        Host.StepSeconds(0.5f);
+    }
+
+    private void Click(Button button)
+    {
+        LetGo();
+        Host.Input.Press(button.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Host.Step();
+        Host.Input.Release();
+        Host.Step(2);
+    }
+
+    private static Button HudButton(string name) =>
+        Scene.Active.FindAll<Button>(includeInactive: true).Single(b => b.Name == name && b.Transform.Parent!.SceneObject.Name == "View");
+
+    [Fact]
+    public void Undo_takes_the_sewing_back_to_exactly_where_it_stood_before_the_close_and_not_past_a_win()
+    {
+        // The second level: Top, Middle and Bottom; the first two loops both join Middle and Top.
+        Play(1);
+        var undoButton = HudButton("UndoButton");
+        string fresh = Sewing();
+        Assert.False(undoButton.SceneObject.ActiveSelf);
+
+        Sew("M2", "T2");
+        string oneLoop = Sewing();
+        Assert.NotEqual(fresh, oneLoop);
+        Assert.True(undoButton.SceneObject.ActiveSelf);
+        Sew("M1", "T1");
+        Assert.NotEqual(oneLoop, Sewing());
+
+        // Z alone is no undo; Control+Z takes back the second loop, which leaves Middle and Top sewn by the first.
+        LetGo();
+        Host.Input.PressKey(Keys.Z);
+        Host.Step(2);
+        Assert.NotEqual(oneLoop, Sewing());
+        Host.Input.PressKey(Keys.Control | Keys.Z);
+        Host.Step(2);
+        Assert.Equal(oneLoop, Sewing());
+        Click(undoButton);
+        Assert.Equal(fresh, Sewing());
+        Assert.False(undoButton.SceneObject.ActiveSelf);
+
+        // What was taken back can be sewn again, to the win; then nothing is taken back.
+        Sew("M2", "T2");
+        Sew("M1", "T1");
+        Sew("M3", "B1");
+        Assert.False(_level.CanUndo);
+        Host.Input.PressKey(Keys.Control | Keys.Z);
+        Host.StepSeconds(2f);
+        Assert.Equal(GameState.GameOverWin, GameManager.instance.GameState);
+        Assert.All(_level.AllHoles, h => Assert.True(h.IsTaken));
+    }
+
+    [Fact]
+    public void The_dead_end_card_takes_back_the_loop_that_led_there_and_goes()
+    {
+        Play(0);
+        string fresh = Sewing();
+        var card = Scene.Active.FindFirst<DeadEndCard>(includeInactive: true)!.Card!;
+        Sew("T1", "T2", "B2");
+        Host.StepSeconds(1f);
+        Assert.True(card.ActiveInHierarchy);
+        var undo = card.GetComponentsInChildren<Button>().Single(b => b.Name == "UndoButton");
+        Assert.True(undo.SceneObject.ActiveInHierarchy);
+
+        Click(undo);
+        Assert.False(card.ActiveSelf);
+        Assert.Equal(fresh, Sewing());
+        Assert.True(_level.HadSetback);
+    }
+
+    [Fact]
+    public void A_loop_the_scissors_cut_cannot_be_taken_back_the_loss_comes_first()
+    {
+        Play(4);
+        Sew("L1", "R2");
+        Assert.Equal(GameState.GameOverLose, GameManager.instance.GameState);
+        string lost = Sewing();
+        Host.Input.PressKey(Keys.Control | Keys.Z);
+        Host.Step(2);
+        GameManager.instance.UndoLoop();
+        Host.Step();
+        Assert.Equal(lost, Sewing());
+        Assert.Equal(GameState.GameOverLose, GameManager.instance.GameState);
+    }
+}
