@@ -264,10 +264,10 @@ public sealed class Fuzzer
 
     private static readonly (int Width, int Height)[] WindowSizes = [(540, 960), (720, 1280), (1280, 800), (1920, 1080), (800, 600)];
 
-    /// <summary>The back key, pause (P or Space) or restart (R); or the window looked away from and back, or resized.</summary>
+    /// <summary>The back key, pause (P or Space), restart (R), undo (Control+Z) or a hint (H); or the window looked away from and back, or resized.</summary>
     private IEnumerable<int> Keys()
     {
-        switch (_random.Next(6))
+        switch (_random.Next(8))
         {
             case 0: Input.PressBack(); break;
             case 1: Input.PressKey(Engine.Keys.P); break;
@@ -278,6 +278,8 @@ public sealed class Fuzzer
                 yield return 0;
                 FrameLoop.ApplicationPaused(false);
                 break;
+            case 5: Input.PressKey(Engine.Keys.Control | Engine.Keys.Z); break;
+            case 6: Input.PressKey(Engine.Keys.H); break;
             default:
                 (Screen.Width, Screen.Height) = WindowSizes[_random.Next(WindowSizes.Length)];
                 break;

@@ -27,6 +27,7 @@ public static class DesignerClasses
         DesignerTypes.Class<LevelsConfiguration>(), DesignerTypes.Class<LevelTutorialHelper>(),
         DesignerTypes.Class<LoseReasonLabel>(), DesignerTypes.Class<Needle>(), DesignerTypes.Class<Obstacle>(),
         DesignerTypes.Class<PlayAudio>(), DesignerTypes.Class<PlayKeys>(), DesignerTypes.Class<ScissorsSnap>(),
+        DesignerTypes.Class<StitchHint>(),
         DesignerTypes.Class<ThreadController>(), DesignerTypes.Class<ThreadCutController>(),
         DesignerTypes.Class<TimeManager>(), DesignerTypes.Class<TrailParticle>(),
         DesignerTypes.Class<TutorialHandController>(), DesignerTypes.Class<TutorialManager>(),
