@@ -44,7 +44,7 @@ public static class OutcomeBenchmarks
     }
 
     /// <summary>A finished stitch between two hole points, the thread laid above the cloth as the level controller lays it.</summary>
-    private static ThreadController Stitch(SceneObject level, Vector3 from, Vector3 to)
+    internal static ThreadController Stitch(SceneObject level, Vector3 from, Vector3 to)
     {
         var thread = SceneObject.Instantiate(AssetsConfiguration.instance.ThreadTemplate!, level.Transform);
         var a = new SceneObject("From").Transform;

@@ -9,6 +9,7 @@ public static class Program
         ["data"] = DesignerDataBenchmarks.Run,
         ["draw"] = AnchorBenchmarks.Draw,
         ["engine"] = EngineBenchmarks.Run,
+        ["events"] = EventBenchmarks.Run,
         ["game"] = GameBenchmarks.Run,
         ["outcome"] = OutcomeBenchmarks.Run,
         ["physics"] = PhysicsBenchmarks.Run,
