@@ -17,6 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        GameBoot.Register();
         try
         {
             return args.FirstOrDefault() switch
@@ -34,7 +35,6 @@ public static class Program
 
     private static int Fuzz(int onlyLevel, int seed, int frames)
     {
-        GameBoot.Register();
         int count = LevelCount();
         if (onlyLevel < 0 || onlyLevel > count) throw new ArgumentException($"--level {onlyLevel}: expected 1 to {count}");
         int failed = 0;

@@ -8,7 +8,7 @@ namespace Stitchwork.Harness;
 /// The bot plays level after level headless, through the repeat rule, in one game: each win must be
 /// in the save at once and read back; the managed memory after the run must stay within a tenth of
 /// what it was after the first levels, and the frame cost of the last levels within a tenth of what
-/// the same levels cost when first played.
+/// the same levels cost when first replayed after the whole list (the code warm by then).
 /// </summary>
 public static class Soak
 {
@@ -20,14 +20,16 @@ public static class Soak
 
     private const double Tolerance = 0.10;
 
-    private readonly record struct Played(string Name, int Frames, long Ticks)
-    {
-        public double FrameCost => Ticks / (double)Frames;
-    }
+    /// <summary>
+    /// A level won: its name, its frames, and the mean cost of its frames leaving out the dearest
+    /// twentieth, where a collection or a busy machine would swing the figure.
+    /// </summary>
+    private readonly record struct Played(string Name, int Frames, double FrameCost);
 
     public static bool Run(int levels)
     {
-        if (levels < 2 * Window) throw new ArgumentException($"--levels {levels}: expected at least {2 * Window}, to compare the first {Window} with the last");
+        int least = LevelsConfiguration.instance.AllLevels.Length + 2 * Window;
+        if (levels < least) throw new ArgumentException($"--levels {levels}: expected at least {least}, to play the list once and then compare early replays with the last {Window}");
         string folder = Path.Combine(Path.GetTempPath(), "stitchwork-soak-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
@@ -53,6 +55,7 @@ public static class Soak
         Input.Source = bot;
         var game = GameManager.instance;
         var played = new List<Played>(levels);
+        var frameTicks = new long[FramesPerLevel];
         long memoryAfterWindow = 0;
         var run = Stopwatch.StartNew();
 
@@ -60,7 +63,6 @@ public static class Soak
         {
             string name = "";
             int frames = 0;
-            long ticks = 0;
             while (bot.LevelsWon < won)
             {
                 if (game.currentLevel.IsAlive()) name = game.currentLevel.Name;
@@ -73,10 +75,9 @@ public static class Soak
                 long start = Stopwatch.GetTimestamp();
                 bot.Tick();
                 host.Step();
-                ticks += Stopwatch.GetTimestamp() - start;
-                frames++;
+                frameTicks[frames++] = Stopwatch.GetTimestamp() - start;
             }
-            played.Add(new Played(name, frames, ticks));
+            played.Add(new Played(name, frames, TrimmedMean(frameTicks, frames)));
             if (SaveProblem(game, won) is { } problem) return Fail($"level {won} ({name}): {problem}");
             // The log would grow with the run and be counted as the game's memory.
             log.Clear();
@@ -85,20 +86,21 @@ public static class Soak
         long memoryAtEnd = GC.GetTotalMemory(forceFullCollection: true);
 
         // The repeat rule plays the list's tail at the end, so each of the last levels is weighed
-        // against the same level's first play.
+        // against the same level's first play after the whole list, when the code is warm.
+        int listed = LevelsConfiguration.instance.AllLevels.Length;
         double last = 0, same = 0;
         for (int i = levels - Window; i < levels; i++)
         {
-            var first = played.Find(p => p.Name == played[i].Name);
+            var early = played.FindIndex(listed, p => p.Name == played[i].Name);
             last += played[i].FrameCost;
-            same += first.FrameCost;
+            same += played[early].FrameCost;
         }
         double memoryRatio = memoryAtEnd / (double)memoryAfterWindow, costRatio = last / same;
         int totalFrames = 0;
         foreach (var level in played) totalFrames += level.Frames;
         Console.WriteLine($"soak: {levels} levels won by the bot in {totalFrames} frames ({run.Elapsed.TotalSeconds:0.0} s), every win saved and read back");
         Console.WriteLine($"soak: managed memory {memoryAfterWindow / 1024} KB after {Window} levels, {memoryAtEnd / 1024} KB after {levels} ({memoryRatio:0.000}x)");
-        Console.WriteLine($"soak: frame cost of the last {Window} levels {Micro(last / Window)} against {Micro(same / Window)} at their first play ({costRatio:0.000}x)");
+        Console.WriteLine($"soak: frame cost of the last {Window} levels {Micro(last / Window)} against {Micro(same / Window)} when first replayed ({costRatio:0.000}x)");
         bool ok = true;
         if (memoryRatio > 1 + Tolerance) ok = Fail($"managed memory grew {memoryRatio:0.000}x, more than {Tolerance:P0}");
         if (costRatio > 1 + Tolerance) ok = Fail($"the frame cost grew {costRatio:0.000}x, more than {Tolerance:P0}");
@@ -115,6 +117,15 @@ public static class Soak
         foreach (var file in files)
             if (file.Contains("unreadable", StringComparison.Ordinal)) return $"a save was set aside as unreadable: {file}";
         return null;
+    }
+
+    private static double TrimmedMean(long[] ticks, int count)
+    {
+        Array.Sort(ticks, 0, count);
+        int kept = Math.Max(1, count - count / 20);
+        long sum = 0;
+        for (int i = 0; i < kept; i++) sum += ticks[i];
+        return sum / (double)kept;
     }
 
     private static string Micro(double ticks) => $"{ticks * 1e6 / Stopwatch.Frequency:0.0} µs";
