@@ -8,6 +8,7 @@ public static class Program
         ["check"] = ContentCheckBenchmarks.Run,
         ["data"] = DesignerDataBenchmarks.Run,
         ["draw"] = AnchorBenchmarks.Draw,
+        ["daily"] = DailyBenchmarks.Run,
         ["engine"] = EngineBenchmarks.Run,
         ["events"] = EventBenchmarks.Run,
         ["game"] = GameBenchmarks.Run,

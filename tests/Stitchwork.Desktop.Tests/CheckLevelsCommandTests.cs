@@ -56,6 +56,8 @@ public sealed class CheckLevelsCommandTests : IDisposable
     [InlineData("--bogus")]
     [InlineData("--expect")]
     [InlineData("--content")]
+    [InlineData("--daily", "0")]
+    [InlineData("--daily", "year")]
     [InlineData("a", "b")]
     [InlineData("/no/such/folder")]
     public void A_mistake_on_its_command_line_is_named_in_one_line_with_exit_code_2(params string[] args)

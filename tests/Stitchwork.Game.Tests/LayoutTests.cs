@@ -18,8 +18,25 @@ public sealed class LayoutTests : GameTest
     [MemberData(nameof(Sizes))]
     public void Every_level_fits_the_window_with_nothing_over_anything_else(int width, int height)
     {
-        // As the program starts: the scene is built for the default screen, then the window's size comes.
         GameBoot.LoadGameplayScene();
+        CheckEveryListedLevel(width, height);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void A_month_of_daily_puzzles_fits_the_window_with_nothing_over_anything_else(int width, int height)
+    {
+        GameBoot.LoadGameplayScene();
+        var first = new DateOnly(2027, 1, 1);
+        LevelsConfiguration.instance.AllLevels = Enumerable.Range(0, 31)
+            .Select(d => DailyLevelGenerator.Generate(first.AddDays(d), DailyConfiguration.instance)!).ToArray();
+        LevelsConfiguration.instance.LevelRepeatStartIndex = 0;
+        CheckEveryListedLevel(width, height);
+    }
+
+    private void CheckEveryListedLevel(int width, int height)
+    {
+        // As the program starts: the scene is built for the default screen, then the window's size comes.
         Screen.Width = width;
         Screen.Height = height;
         Host.StepSeconds(0.5f);

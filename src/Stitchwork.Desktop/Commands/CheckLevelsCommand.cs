@@ -3,7 +3,7 @@ using Stitchwork.Game;
 namespace Stitchwork.Desktop;
 
 /// <summary>
-/// <c>stitchwork check-levels [DIR] [--expect FILE]</c>: plans and plays every level headless and
+/// <c>stitchwork check-levels [DIR | --daily DAYS] [--expect FILE]</c>: plans and plays every level headless and
 /// prints the table; with --expect, compares it with a stored table and names the levels that
 /// changed. Exit code 0 only when every level is won (and, with --expect, nothing changed). It
 /// opens no window and touches no player's data folder.
@@ -12,9 +12,17 @@ public static class CheckLevelsCommand
 {
     public const string Name = "check-levels";
 
-    /// <summary>Checks the levels of <paramref name="folder"/>, or the listed ones, and compares them with <paramref name="expectFile"/> when given.</summary>
-    public static int Run(string? folder, string? expectFile, TextWriter output, TextWriter errors)
+    /// <summary>
+    /// Checks the levels of <paramref name="folder"/>, or the daily puzzles of <paramref name="dailyDays"/>
+    /// days from today on, or the listed levels, and compares them with <paramref name="expectFile"/> when given.
+    /// </summary>
+    public static int Run(string? folder, int dailyDays, string? expectFile, TextWriter output, TextWriter errors)
     {
+        if (folder is not null && dailyDays > 0)
+        {
+            errors.WriteLine("Either a folder of levels or --daily, not both; see check-levels --help.");
+            return 2;
+        }
         List<LevelCheckRow>? expected = null;
         if (expectFile is not null)
         {
@@ -26,7 +34,8 @@ public static class CheckLevelsCommand
             }
         }
 
-        var rows = folder is null ? LevelCheck.CheckListed() : LevelCheck.CheckFolder(folder);
+        var rows = dailyDays > 0 ? LevelCheck.CheckDaily(DateOnly.FromDateTime(DateTime.Now), dailyDays)
+            : folder is null ? LevelCheck.CheckListed() : LevelCheck.CheckFolder(folder);
         output.Write(LevelCheckRow.Format(rows));
         int won = rows.Count(r => r.IsWon);
         // Notes start with '#', so that the printed table can be stored as it is for --expect.

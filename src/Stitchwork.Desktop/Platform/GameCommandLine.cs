@@ -83,16 +83,28 @@ public sealed class GameCommandLine
                 + "(a table this command printed) and name the levels that changed.",
             Validators = { FileExists },
         };
+        var daily = new Option<int>("--daily")
+        {
+            HelpName = "DAYS",
+            Description = "Check the daily puzzles of DAYS days from today on instead of the designers' levels.",
+            CustomParser = argument =>
+            {
+                string text = argument.Tokens.Count > 0 ? argument.Tokens[0].Value : "";
+                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int days) && days >= 1 && days <= 36500) return days;
+                argument.AddError($"Option --daily needs a whole number of days from 1 to 36500, not '{text}'.");
+                return 1;
+            },
+        };
         var command = new Command(CheckLevelsCommand.Name,
             "Plan every level, then let the bot play it from the menu to the win, headless, at 60 and at 20 frames per second, "
             + "and print a table. Exit code 0 only if every level is won and nothing differs from the --expect table.")
         {
-            folder, expect,
+            folder, expect, daily,
         };
         command.SetAction(result =>
         {
             if (result.GetValue(_content) is { } content) AssetDatabase.ContentFolder = content;
-            return CheckLevelsCommand.Run(result.GetValue(folder), result.GetValue(expect), Console.Out, Console.Error);
+            return CheckLevelsCommand.Run(result.GetValue(folder), result.GetValue(daily), result.GetValue(expect), Console.Out, Console.Error);
         });
         return command;
     }

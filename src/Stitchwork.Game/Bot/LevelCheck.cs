@@ -40,7 +40,11 @@ public static class LevelCheck
         for (int i = 0; i < names.Length; i++)
         {
             int index = i;
-            rows.Add(Check(names[i], content, () => GameManager.instance.PlayFromLevel(index)));
+            rows.Add(Check(names[i], content, () =>
+            {
+                GameManager.instance.PlayFromLevel(index);
+                return null;
+            }));
         }
         return rows;
     }
@@ -86,15 +90,43 @@ public static class LevelCheck
                 var template = AssetDatabase.ReadFile<SceneObject>(file, "levels")?.GetComponent<LevelManager>()
                     ?? throw new DesignerDataException(file, "$.components", "expected a LevelManager on the level's root");
                 ContentCheck.CheckLevel(template, AssetsConfiguration.instance);
-                LevelsConfiguration.instance.AllLevels = [template];
-                LevelsConfiguration.instance.LevelRepeatStartIndex = 0;
+                PlayOnly(template);
+                return null;
             }));
         }
         return rows;
     }
 
-    /// <summary>Plans and plays one level at both frame rates; <paramref name="choose"/> puts it first in line once the gameplay scene is loaded.</summary>
-    private static LevelCheckRow Check(string name, string content, Action choose)
+    /// <summary>The daily puzzles of <paramref name="days"/> days from <paramref name="first"/> on, each generated and played as the only level.</summary>
+    public static List<LevelCheckRow> CheckDaily(DateOnly first, int days)
+    {
+        string content = AssetDatabase.ContentFolder;
+        var rows = new List<LevelCheckRow>();
+        for (int d = 0; d < days; d++)
+        {
+            var date = first.AddDays(d);
+            rows.Add(Check($"daily-{date:yyyy-MM-dd}", content, () =>
+            {
+                if (DailyLevelGenerator.Generate(date, DailyConfiguration.instance) is not { } template)
+                    return $"no level the planner can win in {DailyLevelGenerator.Attempts} attempts";
+                PlayOnly(template);
+                return null;
+            }));
+        }
+        return rows;
+    }
+
+    private static void PlayOnly(LevelManager template)
+    {
+        LevelsConfiguration.instance.AllLevels = [template];
+        LevelsConfiguration.instance.LevelRepeatStartIndex = 0;
+    }
+
+    /// <summary>
+    /// Plans and plays one level at both frame rates; <paramref name="choose"/> puts it first in
+    /// line once the gameplay scene is loaded, or says why there is no level to play.
+    /// </summary>
+    private static LevelCheckRow Check(string name, string content, Func<string?> choose)
     {
         var at60 = Play(name, content, choose, 60, plan: true);
         if (at60.Row is { } early) return early;
@@ -110,18 +142,21 @@ public static class LevelCheck
 
     private sealed record Outcome(int Frames, string State, string Result, string Reason, Facts? Facts = null, LevelCheckRow? Row = null);
 
-    private static Outcome Play(string name, string content, Action choose, int framesPerSecond, bool plan)
+    private static Outcome Play(string name, string content, Func<string?> choose, int framesPerSecond, bool plan)
     {
         using var run = new Run(content);
+        string? missing;
         try
         {
             GameBoot.LoadGameplayScene();
-            choose();
+            missing = choose();
         }
         catch (DesignerDataException e)
         {
             return new Outcome(0, "-", "broken", e.Message, Row: LevelCheckRow.Broken(name, e.Message));
         }
+        if (missing is not null)
+            return new Outcome(0, "-", "unwinnable", missing, Row: new LevelCheckRow(name, 0, 0, 0, 0, 0, 0, "-", "-", "unwinnable", missing));
         var host = new HeadlessHost(1f / framesPerSecond);
         var bot = new LevelBot();
         Input.Source = bot;

@@ -56,7 +56,7 @@ public sealed class SewingPlanner
     private readonly List<int> _run = new();
     private int _steps;
 
-    private SewingPlanner(LevelManager level, IReadOnlyList<OrientedBox> cutters, bool asPlayer)
+    private SewingPlanner(LevelManager level, IReadOnlyList<OrientedBox> cutters, bool asPlayer, int budget = SearchBudget)
     {
         _level = level;
         _holes = level.AllHoles;
@@ -64,7 +64,7 @@ public sealed class SewingPlanner
         _asPlayer = asPlayer;
         _maxLoopLength = asPlayer ? int.MaxValue : MaxLoopLength;
         _cutterMargin = asPlayer ? 0f : CutterMargin;
-        _budget = asPlayer ? OutlookBudget : SearchBudget;
+        _budget = asPlayer ? OutlookBudget : budget;
         _pieceCount = level.AllCloths.Length;
         int n = _holes.Length;
         _at = new Vector2[n];
@@ -117,6 +117,14 @@ public sealed class SewingPlanner
     /// </summary>
     public static List<Hole[]>? Plan(LevelManager level, Vector3 tip, IReadOnlyList<OrientedBox> cutters, out string reason) =>
         new SewingPlanner(level, cutters, asPlayer: false).Search(Flat(tip), out reason);
+
+    /// <summary>
+    /// As <see cref="Plan(LevelManager, Vector3, IReadOnlyList{OrientedBox})"/>, giving up after
+    /// <paramref name="budget"/> search steps: for a caller that would rather draw another level
+    /// than prove a hard one.
+    /// </summary>
+    public static List<Hole[]>? Plan(LevelManager level, Vector3 tip, IReadOnlyList<OrientedBox> cutters, int budget) =>
+        new SewingPlanner(level, cutters, asPlayer: false, budget).Search(Flat(tip), out _);
 
     /// <summary>
     /// Whether a player can still finish <paramref name="level"/> from where it stands (taken holes,

@@ -32,6 +32,9 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     /// <summary>Keeps the designer's cloth materials instead of painting the pieces from the colour theme.</summary>
     public bool KeepTheMaterials;
 
+    /// <summary>The level's own colour theme (the daily puzzle's); none takes the theme of the level counter.</summary>
+    public ColorThemeSO? ColorTheme;
+
     [Hidden] public Needle Needle = null!;
     [Hidden] public ZuCloth[] AllCloths = [];
     [Hidden] public Hole[] AllHoles = [];
@@ -382,7 +385,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     /// </summary>
     public void SetRandomMaterials()
     {
-        var theme = AssetsConfiguration.instance.GetColorTheme(GameManager.instance.Progress.Level);
+        var theme = ColorTheme ?? AssetsConfiguration.instance.GetColorTheme(GameManager.instance.Progress.Level);
         var groupOf = new Dictionary<Material, int>(ReferenceEqualityComparer.Instance);
         int groups = 0;
         foreach (var cloth in AllCloths)

@@ -1,0 +1,221 @@
+using System.Numerics;
+
+namespace Stitchwork.Game;
+
+/// <summary>
+/// Makes the daily puzzle: a level built from the date as its seed, within the designers' bounds
+/// (<see cref="DailyConfiguration"/>), so that everyone gets the same level on the same date.
+/// Pieces take slots of a grid of two columns and up to three rows that fits the screen at every
+/// window size; cutters lie over the seams between them. An attempt is kept only if every hole
+/// keeps clear of the cutters and the planner can win it; otherwise the next one is drawn.
+/// </summary>
+public static class DailyLevelGenerator
+{
+    /// <summary>Attempts before a date is given up as having no level.</summary>
+    public const int Attempts = 400;
+
+    private const float ColumnX = 1.75f, RowPitch = 2.9f, CentreZ = 1.5f;
+    /// <summary>A square's hole spots, from its centre: 1.3 apart across and 1.2 along, each 0.45 clear of a cutter over a seam.</summary>
+    private const float HoleSpotX = 0.65f, HoleSpotZ = 0.6f;
+    private const float HoleHeight = 0.05f;
+    private const float HoleToCutter = 0.45f;
+    /// <summary>Planner steps for one attempt: a level that needs more is hard to prove either way, and the next attempt is cheaper.</summary>
+    private const int PlanBudget = 3_000;
+    private const float GlideLength = 0.2f;
+    /// <summary>The cutter's zone, as the cutter template lays it: 0.8 wide and 2.6 long.</summary>
+    private const float CutterHalfWidth = 0.4f, CutterHalfLength = 1.3f;
+    /// <summary>What the grid's slots and seams may cover: the screen at every window size, with the camera backed off for three rows.</summary>
+    private const float MaxX = 3.2f, MinZ = -2.8f, MaxZ = 5.7f;
+
+    private static readonly float[] Upright = [0f, 10f, -10f, 15f, -15f];
+    private static readonly float[] Across = [90f, 80f, 100f];
+    private static readonly Vector2[] SquareSpots = [new(-HoleSpotX, HoleSpotZ), new(HoleSpotX, HoleSpotZ), new(HoleSpotX, -HoleSpotZ), new(-HoleSpotX, -HoleSpotZ)];
+
+    /// <summary>The seed of a date: the same on every machine.</summary>
+    public static int SeedOf(DateOnly date) => date.Year * 10000 + date.Month * 100 + date.Day;
+
+    /// <summary>The level template of <paramref name="date"/> (in <see cref="Scene.Templates"/>), or null when no attempt gave one the planner can win.</summary>
+    public static LevelManager? Generate(DateOnly date, DailyConfiguration config)
+    {
+        var random = new Random(SeedOf(date));
+        string name = $"Daily {date:yyyy-MM-dd}";
+        for (int attempt = 0; attempt < Attempts; attempt++)
+            if (TryOne(random, config, name) is { } level) return level;
+        return null;
+    }
+
+    private sealed record PieceDraft(Vector2 At, Vector2[] Holes);
+
+    private readonly record struct CutterDraft(Vector2 At, float Yaw);
+
+    private static LevelManager? TryOne(Random random, DailyConfiguration config, string name)
+    {
+        int pieces = Math.Clamp(random.Next(config.MinPieces, config.MaxPieces + 1), 2, 6);
+        int rows = (pieces + 1) / 2;
+        var slots = new List<Vector2>();
+        for (int row = 0; row < rows; row++)
+        {
+            float z = CentreZ + ((rows - 1) / 2f - row) * RowPitch;
+            slots.Add(new Vector2(-ColumnX, z));
+            slots.Add(new Vector2(ColumnX, z));
+        }
+        Shuffle(random, slots);
+
+        var drafts = new List<PieceDraft>();
+        for (int p = 0; p < pieces; p++)
+        {
+            int holes = Math.Clamp(random.Next(config.MinHolesPerPiece, config.MaxHolesPerPiece + 1), 1, SquareSpots.Length);
+            var spots = holes == 1 ? [Vector2.Zero] : Pick(random, SquareSpots, holes);
+            drafts.Add(new PieceDraft(slots[p], spots));
+        }
+
+        var seams = new List<CutterDraft>();
+        for (int row = 0; row < rows; row++)
+            seams.Add(new CutterDraft(new Vector2(0f, CentreZ + ((rows - 1) / 2f - row) * RowPitch), Upright[random.Next(Upright.Length)]));
+        for (int row = 0; row + 1 < rows; row++)
+        {
+            float z = CentreZ + ((rows - 1) / 2f - row - 0.5f) * RowPitch;
+            seams.Add(new CutterDraft(new Vector2(-ColumnX, z), Across[random.Next(Across.Length)]));
+            seams.Add(new CutterDraft(new Vector2(ColumnX, z), Across[random.Next(Across.Length)]));
+        }
+        Shuffle(random, seams);
+        int cutters = Math.Min(seams.Count, Math.Max(0, random.Next(config.MinCutters, config.MaxCutters + 1)));
+        seams.RemoveRange(cutters, seams.Count - cutters);
+        var theme = config.Themes.Length > 0 ? config.Themes[random.Next(config.Themes.Length)] : null;
+
+        if (!Clear(drafts, seams) || !Winnable(config, drafts, seams)) return null;
+        return Build(config, name, rows, drafts, seams, theme);
+    }
+
+    /// <summary>
+    /// Whether the planner can win the drafts: asked of a bare stand-in (pieces and holes with their
+    /// colliders, no meshes), since most attempts fail and building the real level costs more.
+    /// </summary>
+    private static bool Winnable(DailyConfiguration config, List<PieceDraft> pieces, List<CutterDraft> cutters)
+    {
+        float radius = config.HoleTemplate?.GetComponent<SphereCollider>()?.Radius ?? 0f;
+        var root = new SceneObject("Draft", Scene.Templates);
+        try
+        {
+            var cloths = new ZuCloth[pieces.Count];
+            var holes = new List<Hole>();
+            for (int p = 0; p < pieces.Count; p++)
+            {
+                var piece = new SceneObject($"Piece{p + 1}", Scene.Templates);
+                piece.Transform.SetParent(root.Transform, keepWorldPlacement: false);
+                cloths[p] = piece.AddComponent<ZuCloth>();
+                foreach (var spot in pieces[p].Holes)
+                {
+                    var o = new SceneObject("H", Scene.Templates);
+                    o.Transform.SetParent(piece.Transform, keepWorldPlacement: false);
+                    o.Transform.LocalPosition = new Vector3(pieces[p].At.X + spot.X, HoleHeight, pieces[p].At.Y + spot.Y);
+                    o.AddComponent<SphereCollider>().Radius = radius;
+                    var hole = o.AddComponent<Hole>();
+                    hole.Cloth = cloths[p];
+                    holes.Add(hole);
+                }
+            }
+            var level = root.AddComponent<LevelManager>();
+            level.AllCloths = cloths;
+            level.AllHoles = holes.ToArray();
+            var zones = new List<OrientedBox>(cutters.Count);
+            foreach (var cutter in cutters)
+                zones.Add(new OrientedBox(new Vector3(cutter.At.X, 0f, cutter.At.Y), new Vector3(CutterHalfWidth, 0.5f, CutterHalfLength),
+                    Euler.ToQuaternion(new Vector3(0f, cutter.Yaw, 0f))));
+            return SewingPlanner.Plan(level, new Vector3(0f, 0f, MinZ - 1f), zones, PlanBudget) is not null;
+        }
+        finally
+        {
+            SceneObject.DestroyImmediate(root);
+        }
+    }
+
+    /// <summary>Every hole keeps clear of every cutter, and every cutter stays on the screen.</summary>
+    private static bool Clear(List<PieceDraft> pieces, List<CutterDraft> cutters)
+    {
+        foreach (var cutter in cutters)
+        {
+            float radians = cutter.Yaw * MathF.PI / 180f;
+            var along = new Vector2(MathF.Sin(radians), MathF.Cos(radians));
+            var side = new Vector2(along.Y, -along.X);
+            for (int corner = 0; corner < 4; corner++)
+            {
+                var c = cutter.At + along * (corner < 2 ? CutterHalfLength : -CutterHalfLength) + side * (corner % 2 == 0 ? CutterHalfWidth : -CutterHalfWidth);
+                if (MathF.Abs(c.X) > MaxX || c.Y < MinZ || c.Y > MaxZ) return false;
+            }
+            foreach (var piece in pieces)
+                foreach (var hole in piece.Holes)
+                {
+                    var d = piece.At + hole - cutter.At;
+                    float outAlong = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, along)) - CutterHalfLength);
+                    float outSide = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, side)) - CutterHalfWidth);
+                    if (outAlong * outAlong + outSide * outSide < HoleToCutter * HoleToCutter) return false;
+                }
+        }
+        return true;
+    }
+
+    private static LevelManager Build(DailyConfiguration config, string name, int rows, List<PieceDraft> pieces, List<CutterDraft> cutters, ColorThemeSO? theme)
+    {
+        var root = new SceneObject(name, Scene.Templates);
+        var centre = new Vector2(0f, CentreZ);
+        var cloths = new List<ZuCloth>();
+        var holes = new List<Hole>();
+        for (int p = 0; p < pieces.Count; p++)
+        {
+            var draft = pieces[p];
+            var template = draft.Holes.Length == 1 ? config.PatchTemplate : config.SquareTemplate;
+            var piece = SceneObject.Instantiate(template ?? throw new InvalidOperationException("DailyConfiguration sets no SquareTemplate or PatchTemplate."), root.Transform);
+            piece.Name = $"Piece{p + 1}";
+            piece.Transform.LocalPosition = new Vector3(draft.At.X, 0f, draft.At.Y);
+            var cloth = piece.GetComponent<ZuCloth>()!;
+            if (config.Materials.Length > 0) cloth.Material = config.Materials[p % config.Materials.Length];
+            var toCentre = centre - draft.At;
+            if (toCentre.LengthSquared() > 0.01f) toCentre = Vector2.Normalize(toCentre) * GlideLength;
+            cloth.DesiredPositionOffset = new Vector3(toCentre.X, 0f, toCentre.Y);
+            var own = new List<Hole>();
+            for (int h = 0; h < draft.Holes.Length; h++)
+            {
+                var o = SceneObject.Instantiate(config.HoleTemplate ?? throw new InvalidOperationException("DailyConfiguration sets no HoleTemplate."), piece.Transform);
+                o.Name = $"H{p + 1}{h + 1}";
+                o.Transform.LocalPosition = new Vector3(draft.Holes[h].X, HoleHeight, draft.Holes[h].Y);
+                var hole = o.GetComponent<Hole>()!;
+                hole.Cloth = cloth;
+                own.Add(hole);
+            }
+            cloth.Holes = own.ToArray();
+            cloths.Add(cloth);
+            holes.AddRange(own);
+        }
+        for (int c = 0; c < cutters.Count; c++)
+        {
+            var o = SceneObject.Instantiate(config.CutterTemplate ?? throw new InvalidOperationException("DailyConfiguration sets no CutterTemplate."), root.Transform);
+            o.Name = $"Scissors{c + 1}";
+            o.Transform.LocalPosition = new Vector3(cutters[c].At.X, 0f, cutters[c].At.Y);
+            o.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(0f, cutters[c].Yaw, 0f));
+        }
+        var level = root.AddComponent<LevelManager>();
+        level.AdditionalCameraDistance = rows + 1;
+        level.ColorTheme = theme;
+        // A template never wakes: the planner reads the pieces and holes from here.
+        level.AllCloths = cloths.ToArray();
+        level.AllHoles = holes.ToArray();
+        return level;
+    }
+
+    private static void Shuffle<T>(Random random, List<T> list)
+    {
+        for (int i = list.Count - 1; i > 0; i--)
+        {
+            int j = random.Next(i + 1);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+    }
+
+    private static Vector2[] Pick(Random random, Vector2[] from, int count)
+    {
+        var list = new List<Vector2>(from);
+        Shuffle(random, list);
+        return list.GetRange(0, count).ToArray();
+    }
+}
