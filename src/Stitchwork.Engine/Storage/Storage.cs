@@ -1,8 +1,9 @@
 namespace Stitchwork.Engine;
 
 /// <summary>
-/// The persistent data folder and its text files. File names are names inside the folder, never
-/// paths: a name that would leave the folder is refused.
+/// The persistent data folder and how its files are written: never through a link, and a file
+/// replaced whole or not at all. File names are names inside the folder, never paths: a name that
+/// would leave the folder is refused.
 /// </summary>
 public static class Storage
 {
@@ -21,18 +22,6 @@ public static class Storage
             throw new ArgumentException($"'{fileName}' is not a plain file name inside the data folder.", nameof(fileName));
         return Path.Combine(_dataFolder, fileName);
     }
-
-    public static bool Exists(string fileName) => File.Exists(PathOf(fileName));
-
-    public static string ReadText(string fileName) => File.ReadAllText(PathOf(fileName));
-
-    public static void WriteText(string fileName, string text)
-    {
-        Directory.CreateDirectory(_dataFolder);
-        File.WriteAllText(PathOf(fileName), text);
-    }
-
-    public static void Delete(string fileName) => File.Delete(PathOf(fileName));
 
     /// <summary>True when the entry at <paramref name="path"/> is a symbolic link, dangling or not.</summary>
     public static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
