@@ -389,7 +389,7 @@ public sealed class GameManagerTests : GameTest
         Assert.Equal(from + 1, Manager.Progress.Level);
         FrameLoop.ApplicationQuit();
         var saved = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
-        Assert.Equal((savedAfterTheWin, 5), (saved.Level, saved.coins));
+        Assert.Equal((savedAfterTheWin, 5 + Manager.LastWinCoins), (saved.Level, saved.coins));
     }
 
     [Fact]

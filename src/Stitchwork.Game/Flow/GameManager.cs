@@ -15,6 +15,9 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     /// <summary>The player's progress, read at creation and saved on each win, pause and quit.</summary>
     [Hidden] public PlayerProgress Progress = new();
 
+    /// <summary>A level won with no undo and no dead end earns this much more than its coins (0.5: half as much again).</summary>
+    public float CleanWinBonus = 0.5f;
+
     /// <summary>The controller of the level in the scene; empty until the first level is loaded.</summary>
     [Hidden] public LevelManager? currentLevel;
 
@@ -26,6 +29,12 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     /// <summary>A start, restart or menu routine runs: one at a time, and a request meanwhile is ignored.</summary>
     private bool _levelLoading;
     private int _coinsThisLvl;
+
+    /// <summary>What the last win paid, its bonus included, for the win panel to count up.</summary>
+    public int LastWinCoins { get; private set; }
+
+    /// <summary>The last win had no undo and no dead end, and earned the bonus.</summary>
+    public bool LastWinWasClean { get; private set; }
 
     /// <summary>
     /// Writing announces "PreGameStateChange", changes the state, announces "PostGameStateChange"
@@ -204,16 +213,28 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     // ---- outcomes -----------------------------------------------------------------------------------
 
     /// <summary>
-    /// In <see cref="GameState.Gameplay"/> only: announces the win, then counts the level as won and
-    /// saves at once, so a win outlives a crash or a killed process.
+    /// In <see cref="GameState.Gameplay"/> only: pays the level's coins, announces the win, then
+    /// counts the level as won and saves at once, so a win and its coins outlive a crash or a killed process.
     /// </summary>
     public void OnLevelWin()
     {
         if (_gameState != GameState.Gameplay) return;
+        PayForWin();
         GameState = GameState.GameOverWin;
         Progress.Level = CountUp(Progress.Level);
         if (_savedLevel is { } saved) _savedLevel = Math.Max(saved, Progress.Level);
         UpdateProgress();
+    }
+
+    /// <summary>The level's coins, and the bonus on them when it was sewn without an undo or a dead end.</summary>
+    private void PayForWin()
+    {
+        int before = Progress.coins;
+        var level = currentLevel;
+        LastWinWasClean = level is not null && !level.HadSetback;
+        AddCoins(level?.WinCoins ?? 0);
+        AddBonusCoins(LastWinWasClean ? CleanWinBonus : 0f);
+        LastWinCoins = Progress.coins - before;
     }
 
     /// <summary>One more, stopping at the largest count rather than wrapping round to a negative one.</summary>

@@ -29,6 +29,9 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     /// <summary>Extra camera distance for framing this level.</summary>
     public int AdditionalCameraDistance;
 
+    /// <summary>Coins for winning the level, in hundredths of what the HUD shows (1000 shows as 10.00).</summary>
+    public int WinCoins = 1000;
+
     /// <summary>Keeps the designer's cloth materials instead of painting the pieces from the colour theme.</summary>
     public bool KeepTheMaterials;
 

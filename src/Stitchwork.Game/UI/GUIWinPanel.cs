@@ -1,11 +1,134 @@
+using System.Numerics;
+
 namespace Stitchwork.Game;
 
-/// <summary>The win panel's designer reference and two show hooks for designers to bind; both hooks do nothing yet.</summary>
+/// <summary>
+/// The win panel: the coins the level paid count up on the card, with a line for the clean-sewing
+/// bonus, then fly one after another to the balance in the corner, which counts on as they land.
+/// It all runs on real time once the panel has faded in, over <see cref="GUIConfiguration.CoinAnimTime"/>
+/// for the count, then the flight. The HUD's balance under the panel keeps the old amount until the
+/// last coin lands, so that the two balances, one fading out over the other, read the same.
+/// </summary>
 public sealed class GUIWinPanel : Behaviour
 {
+    private const int Flyers = 6;
+    private const float FlightSeconds = 0.45f;
+
     public Image? ProgressBar;
 
-    public void PreShowEvent() { }
+    /// <summary>The "+10.00$" on the card.</summary>
+    public TextLabel? CoinsText;
+
+    /// <summary>The line that names the bonus of a clean win; empty otherwise.</summary>
+    public TextLabel? BonusText;
+
+    /// <summary>The balance in the corner, where the HUD shows it.</summary>
+    public TextLabel? WalletText;
+
+    /// <summary>The coin the flyers land on.</summary>
+    public RectTransform? WalletCoin;
+
+    /// <summary>A coin for the flight; copies are made under the panel's view.</summary>
+    public SceneObject? FlyingCoin;
+
+    private readonly List<RectTransform> _flyers = new();
+    private float _shownAt = float.NaN;
+    private int _won;
+    private int _balanceBefore;
+    private int _landed;
+    private int _shownCount = -1;
+
+    public void PreShowEvent()
+    {
+        var game = GameManager.instance;
+        _won = game.LastWinCoins;
+        _balanceBefore = game.Progress.coins - _won;
+        _shownAt = Clock.UnscaledTime + GUIConfiguration.instance.showScreenTime;
+        _landed = 0;
+        _shownCount = -1;
+        if (BonusText is not null)
+            BonusText.Text = game.LastWinWasClean && _won > 0
+                ? $"No undo, no dead end: +{MathF.Round(game.CleanWinBonus * 100f)}%"
+                : "";
+        if (WalletText is not null) WalletText.Text = GUIGameplayPanel.CoinText(_balanceBefore);
+        if (GUIGameplayPanel.instance.CoinsCountText is { } hud) hud.Text = GUIGameplayPanel.CoinText(_balanceBefore);
+        MakeFlyers();
+        foreach (var flyer in _flyers) flyer.SceneObject.SetActive(false);
+        Count(0f);
+    }
 
     public void PostShowEvent() { }
+
+    /// <summary>The panel goes (Next pressed) before the coins have all landed: they land at once.</summary>
+    public void PreHideEvent()
+    {
+        if (float.IsNaN(_shownAt)) return;
+        _shownAt = float.NaN;
+        foreach (var flyer in _flyers) flyer.SceneObject.SetActive(false);
+        Count(1f);
+        if (WalletText is not null) WalletText.Text = GUIGameplayPanel.CoinText(_balanceBefore + _won);
+        GUIGameplayPanel.instance.OnCoinsUpdated();
+    }
+
+    protected override void Update()
+    {
+        if (float.IsNaN(_shownAt)) return;
+        float count = GUIConfiguration.instance.CoinAnimTime;
+        float age = Clock.UnscaledTime - _shownAt;
+        if (age < 0f) return;
+        Count(count > 0f ? age / count : 1f);
+        Fly(age - count);
+    }
+
+    /// <summary>The card's amount at <paramref name="t"/> of the way (0 to 1), written only when it changes.</summary>
+    private void Count(float t)
+    {
+        int shown = (int)MathF.Round(_won * Math.Clamp(t, 0f, 1f));
+        if (shown == _shownCount || CoinsText is null) return;
+        _shownCount = shown;
+        CoinsText.Text = "+" + GUIGameplayPanel.CoinText(shown);
+    }
+
+    /// <summary>The coins' flight, <paramref name="age"/> seconds in: each leaves a little after the one before and lands on the balance.</summary>
+    private void Fly(float age)
+    {
+        if (age < 0f || _won <= 0 || CoinsText is null || WalletCoin is null || _flyers.Count == 0) return;
+        var canvas = CoinsText.GetComponent<RectTransform>()!.Canvas;
+        float scale = canvas?.ScaleFactor ?? 1f;
+        var from = CoinsText.GetComponent<RectTransform>()!.ScreenPosition / scale;
+        var to = WalletCoin.ScreenPosition / scale;
+        float gap = FlightSeconds / Flyers;
+        int landed = 0;
+        for (int i = 0; i < _flyers.Count; i++)
+        {
+            float t = (age - i * gap) / FlightSeconds;
+            var flyer = _flyers[i];
+            bool flying = t > 0f && t < 1f;
+            if (flyer.SceneObject.ActiveSelf != flying) flyer.SceneObject.SetActive(flying);
+            if (t >= 1f) landed++;
+            if (!flying) continue;
+            float eased = t * t * (3f - 2f * t);
+            // An arc: up and over on the way to the corner.
+            flyer.AnchoredPosition = Vector2.Lerp(from, to, eased) + new Vector2(0f, 80f * MathF.Sin(MathF.PI * t));
+        }
+        if (landed == _landed) return;
+        _landed = landed;
+        if (WalletText is not null) WalletText.Text = GUIGameplayPanel.CoinText(_balanceBefore + _won * landed / Flyers);
+        WalletCoin.Transform.PunchScale(new Vector3(0.25f), 0.25f, 4, 0.5f).SetUnscaled();
+        if (landed < Flyers) return;
+        _shownAt = float.NaN;
+        GUIGameplayPanel.instance.OnCoinsUpdated();
+    }
+
+    private void MakeFlyers()
+    {
+        if (FlyingCoin is null || _flyers.Count > 0) return;
+        var view = GetComponent<GUIPanel>()?.viewGO?.Transform ?? Transform;
+        for (int i = 0; i < Flyers; i++)
+        {
+            var flyer = SceneObject.Instantiate(FlyingCoin, view).GetComponent<RectTransform>()!;
+            flyer.AnchorMin = flyer.AnchorMax = Vector2.Zero;
+            _flyers.Add(flyer);
+        }
+    }
 }

@@ -9,21 +9,15 @@ namespace Stitchwork.Game.Tests;
 /// </summary>
 public sealed class HintTests : GameTest
 {
-    private PointerDriver _pointer = null!;
+    private ShippedPlay _play = null!;
     private LevelManager _level = null!;
+    private PointerDriver _pointer = null!;
 
     private void Play(int level, int coins)
     {
-        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = level, coins = coins });
-        GameBoot.LoadGameplayScene();
-        Host.StepSeconds(1f);
-        _level = GameManager.instance.currentLevel!;
-        _pointer = new PointerDriver(Host);
-        _pointer.PressAt(new Vector3(2f, 0f, -4f));
-        Host.Step(3);
-        _pointer.Release();
-        // The HUD takes presses once it has faded in.
-        Host.StepSeconds(1f);
+        _play = new ShippedPlay(Host, level, coins);
+        _level = _play.Level;
+        _pointer = _play.Pointer;
     }
 
     private static StitchHint Hint => Scene.Active.FindFirst<StitchHint>()!;
@@ -68,10 +62,7 @@ public sealed class HintTests : GameTest
         Host.Step();
         Assert.Equal(200, GameManager.instance.Progress.coins);
         Assert.NotNull(Hint.Shown);
-        foreach (var hole in next) _pointer.Stitch(_level.Needle, hole.Transform.Position);
-        _pointer.Hover(next[0].Transform.Position);
-        for (int frame = 0; frame < 60 && !next[0].IsTaken; frame++) Host.Step();
-        Assert.True(next[0].IsTaken);
+        _play.Sew(Array.ConvertAll(next, h => h.Name));
         Assert.Null(Hint.Shown);
     }
 
@@ -95,8 +86,7 @@ public sealed class HintTests : GameTest
     {
         Play(0, coins: 1000);
         var card = Scene.Active.FindFirst<DeadEndCard>(includeInactive: true)!.Card!;
-        foreach (var hole in new[] { "T1", "T2", "B2" }) _pointer.Stitch(_level.Needle, Hole(hole));
-        _pointer.Hover(Hole("T1"));
+        _play.Sew("T1", "T2", "B2");
         for (int frame = 0; frame < 60 && !_level.IsDeadEnd; frame++) Host.Step();
         Assert.True(_level.IsDeadEnd);
         Assert.False(card.ActiveSelf);
@@ -109,8 +99,6 @@ public sealed class HintTests : GameTest
         Assert.Null(Hint.Shown);
         Assert.Equal(1000, GameManager.instance.Progress.coins);
     }
-
-    private Vector3 Hole(string name) => Array.Find(_level.AllHoles, h => h.Name == name)!.Transform.Position;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 
 namespace Stitchwork.Game.Tests;
@@ -10,35 +9,20 @@ namespace Stitchwork.Game.Tests;
 /// </summary>
 public sealed class UndoTests : GameTest
 {
-    private PointerDriver _pointer = null!;
+    private ShippedPlay _play = null!;
     private LevelManager _level = null!;
 
     private void Play(int level)
     {
-        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = level });
-        GameBoot.LoadGameplayScene();
-        Host.StepSeconds(1f);
-        _level = GameManager.instance.currentLevel!;
-        _pointer = new PointerDriver(Host);
-        // The tap that starts play, by the needle's tray, clear of every hole.
-        _pointer.PressAt(new Vector3(2f, 0f, -4f));
-        Host.Step(3);
-        _pointer.Release();
-        Host.StepSeconds(0.5f);
-        Assert.Equal(GameState.Gameplay, GameManager.instance.GameState);
+        _play = new ShippedPlay(Host, level);
+        _level = _play.Level;
     }
 
-    private void Sew(params string[] loop)
-    {
-        foreach (var hole in loop) _pointer.Stitch(_level.Needle, Hole(hole));
-        _pointer.Hover(Hole(loop[0]));
-        var first = Array.Find(_level.AllHoles, h => h.Name == loop[0])!;
-        for (int frame = 0; frame < 60 && !first.IsTaken; frame++) Host.Step();
-        Assert.True(first.IsTaken, $"the loop {string.Join("-", loop)} should have closed");
-        Host.Step();
-    }
+    private void Sew(params string[] loop) => _play.Sew(loop);
 
-    private Vector3 Hole(string name) => Array.Find(_level.AllHoles, h => h.Name == name)!.Transform.Position;
+    private void LetGo() => _play.LetGo();
+
+    private void Click(Button button) => _play.Click(button);
 
     /// <summary>Everything the sewing is: each hole's use and look, each piece's place and connections in order, the threads by identity, the dead end.</summary>
     private string Sewing()
@@ -51,22 +35,6 @@ public sealed class UndoTests : GameTest
         var live = _level.SceneObject.GetComponentsInChildren<ThreadController>();
         text.Append($"threads [{string.Join(", ", _level.AllThreads.Select(t => live.IndexOf(t)))}] of {live.Count} live, dead end {_level.IsDeadEnd}");
         return text.ToString();
-    }
-
-    /// <summary>The hand lets go and the needle goes back to rest.</summary>
-    private void LetGo()
-    {
-        _pointer.Release();
-        Host.StepSeconds(0.5f);
-    }
-
-    private void Click(Button button)
-    {
-        LetGo();
-        Host.Input.Press(button.GetComponent<RectTransform>()!.ScreenRect.Center);
-        Host.Step();
-        Host.Input.Release();
-        Host.Step(2);
     }
 
     private static Button HudButton(string name) =>
