@@ -14,7 +14,7 @@ public static class DesignerClasses
         DesignerTypes.Class<AudioManager>(), DesignerTypes.Class<BillboardFX>(), DesignerTypes.Class<CameraManager>(),
         DesignerTypes.Class<ChangePosAfterTime>(), DesignerTypes.Class<ClothHelper>(),
         DesignerTypes.Class<ColorThemeSO>(), DesignerTypes.Class<ComponentDestroyerScript>(),
-        DesignerTypes.Class<DailyConfiguration>(), DesignerTypes.Class<DeadEndCard>(), DesignerTypes.Class<DestroyGO>(),
+        DesignerTypes.Class<DailyConfiguration>(), DesignerTypes.Class<DailyPuzzle>(), DesignerTypes.Class<DeadEndCard>(), DesignerTypes.Class<DestroyGO>(),
         DesignerTypes.Class<EditorConfiguration>(), DesignerTypes.Class<EffectsManager>(),
         DesignerTypes.Class<EnviroManager>(), DesignerTypes.Class<FollowGO>(), DesignerTypes.Class<FreeRotateHandle>(),
         DesignerTypes.Class<GameManager>(), DesignerTypes.Class<GameplayConfiguration>(),

@@ -21,6 +21,9 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     /// <summary>The controller of the level in the scene; empty until the first level is loaded.</summary>
     [Hidden] public LevelManager? currentLevel;
 
+    /// <summary>A level from outside the list being played (the day's puzzle); null while the list is played.</summary>
+    private LevelManager? _extraLevel;
+
     /// <summary>The save's level counter while this run plays from another level (<see cref="PlayFromLevel"/>); null otherwise.</summary>
     private int? _savedLevel;
 
@@ -123,7 +126,24 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     /// <summary>Replaces the level in the scene by the one for the current counter and plays it.</summary>
     public void StartLevel()
     {
-        if (!_levelLoading) StartRoutine(StartLevelRoutine(needToLoadLevel: true));
+        if (_levelLoading) return;
+        _extraLevel = null;
+        StartRoutine(StartLevelRoutine(needToLoadLevel: true));
+    }
+
+    /// <summary>The template of the level in play when it comes from outside the list (<see cref="PlayExtraLevel"/>); null while the list is played.</summary>
+    public LevelManager? ExtraLevel => _extraLevel;
+
+    /// <summary>
+    /// Plays <paramref name="template"/>, a level from outside the list (the day's puzzle), in place
+    /// of the counter's: its win counts no level, a restart plays it again, and Next or the menu go
+    /// back to the list.
+    /// </summary>
+    public void PlayExtraLevel(LevelManager template)
+    {
+        if (_levelLoading) return;
+        _extraLevel = template;
+        StartRoutine(StartLevelRoutine(needToLoadLevel: true));
     }
 
     /// <summary>Reloads the level for the current counter and plays it again.</summary>
@@ -136,6 +156,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     public void GoToMenu()
     {
         if (_levelLoading) return;
+        _extraLevel = null;
         DestroyCurrentLevel();
         StartRoutine(MenuRoutine());
     }
@@ -147,7 +168,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     public void LoadLevel()
     {
         DestroyCurrentLevel();
-        currentLevel = SceneObject.Instantiate(LevelsConfiguration.instance.AllLevels[GetReapitingLevelIndex(Progress.Level)]);
+        currentLevel = SceneObject.Instantiate(_extraLevel ?? LevelsConfiguration.instance.AllLevels[GetReapitingLevelIndex(Progress.Level)]);
         CameraManager.instance.SetCameraSize(currentLevel.AdditionalCameraDistance);
     }
 
@@ -221,6 +242,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         if (_gameState != GameState.Gameplay) return;
         PayForWin();
         GameState = GameState.GameOverWin;
+        if (_extraLevel is not null) return;
         Progress.Level = CountUp(Progress.Level);
         if (_savedLevel is { } saved) _savedLevel = Math.Max(saved, Progress.Level);
         UpdateProgress();

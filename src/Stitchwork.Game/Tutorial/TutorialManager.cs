@@ -48,6 +48,8 @@ public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
 
     private void StartLevelTutorial()
     {
+        // A level from outside the list (the day's puzzle) is not the one the counter teaches.
+        if (GameManager.instance.ExtraLevel is not null) return;
         switch (GameManager.instance.Progress.Level)
         {
             case 0:

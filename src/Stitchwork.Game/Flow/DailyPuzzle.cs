@@ -1,0 +1,61 @@
+using System.Globalization;
+
+namespace Stitchwork.Game;
+
+/// <summary>
+/// The menu's Daily button: plays the puzzle made for today's local date in place of the list's
+/// level, counts its win in the streak of days (<see cref="DailyStreak"/>) and shows the streak
+/// on the menu.
+/// </summary>
+public sealed class DailyPuzzle : Behaviour
+{
+    /// <summary>Shows the running streak on the menu; empty when there is none.</summary>
+    public TextLabel? StreakLabel;
+
+    private LevelManager? _level;
+    private DateOnly _day;
+
+    protected override void OnEnable() => Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, OnGameStateChange);
+
+    protected override void OnDisable() => Messenger<GameState, GameState>.RemoveListener(Message.PostGameStateChange, OnGameStateChange);
+
+    protected override void OnDestroy()
+    {
+        if (_level is not null) SceneObject.DestroyImmediate(_level.SceneObject);
+    }
+
+    /// <summary>Plays today's puzzle.</summary>
+    public void Play() => Play(DateOnly.FromDateTime(DateTime.Now));
+
+    /// <summary>Plays the puzzle of <paramref name="day"/>, made once and kept while it is the day played.</summary>
+    public void Play(DateOnly day)
+    {
+        if (_level is null || _day != day)
+        {
+            if (_level is not null) SceneObject.DestroyImmediate(_level.SceneObject);
+            _level = DailyLevelGenerator.Generate(day, DailyConfiguration.instance);
+            _day = day;
+        }
+        if (_level is null)
+        {
+            Log.Warning($"No daily puzzle for {day:yyyy-MM-dd} within the bounds of {AssetDatabase.FileOf(DailyConfiguration.instance)}.");
+            return;
+        }
+        GameManager.instance.PlayExtraLevel(_level);
+    }
+
+    public void OnGameStateChange(GameState gameState, GameState previousGameState)
+    {
+        if (gameState == GameState.Menu) ShowStreak(DateOnly.FromDateTime(DateTime.Now));
+        else if (gameState == GameState.GameOverWin && _level is not null && GameManager.instance.ExtraLevel == _level)
+            DailyStreak.Read().Won(_day).Write();
+    }
+
+    /// <summary>The streak as it stands on <paramref name="today"/>, on the menu.</summary>
+    public void ShowStreak(DateOnly today)
+    {
+        if (StreakLabel is null) return;
+        int days = DailyStreak.Read().DaysAsOf(today);
+        StreakLabel.Text = days == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"{days} day{(days == 1 ? "" : "s")}");
+    }
+}

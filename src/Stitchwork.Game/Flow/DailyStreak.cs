@@ -1,0 +1,37 @@
+using System.Globalization;
+
+namespace Stitchwork.Game;
+
+/// <summary>
+/// Days in a row on which the daily puzzle was won, and the last of them. It lives in its own
+/// small file in the data folder ("2026-12-24 3"), never in the save's progress record.
+/// </summary>
+public readonly record struct DailyStreak(DateOnly? LastWon, int Days)
+{
+    public const string FileName = "daily-streak";
+
+    /// <summary>The streak as it stands on <paramref name="today"/>: still running if the last win was today or yesterday.</summary>
+    public int DaysAsOf(DateOnly today) =>
+        LastWon is { } last && (last == today || last == today.AddDays(-1)) ? Days : 0;
+
+    /// <summary>The streak after winning the puzzle of <paramref name="day"/>: a day already won counts once.</summary>
+    public DailyStreak Won(DateOnly day) =>
+        LastWon == day ? this : new DailyStreak(day, LastWon == day.AddDays(-1) ? Days + 1 : 1);
+
+    /// <summary>The stored streak; none when there is no file, and none (with a warning naming the file) when it cannot be read.</summary>
+    public static DailyStreak Read()
+    {
+        if (!Storage.Exists(FileName)) return default;
+        string text = Storage.ReadText(FileName).Trim();
+        var parts = text.Split(' ');
+        if (parts.Length == 2
+            && DateOnly.TryParseExact(parts[0], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var last)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int days) && days >= 1)
+            return new DailyStreak(last, days);
+        Log.Warning($"{Storage.PathOf(FileName)}: expected a date and a count of days, like \"2026-12-24 3\"; the daily streak starts again.");
+        return default;
+    }
+
+    public void Write() =>
+        Storage.WriteText(FileName, LastWon is { } last ? string.Create(CultureInfo.InvariantCulture, $"{last:yyyy-MM-dd} {Days}\n") : "");
+}

@@ -1,0 +1,91 @@
+namespace Stitchwork.Game.Tests;
+
+public sealed class DailyPuzzleTests : GameTest
+{
+    private static readonly DateOnly Day = new(2027, 5, 1);
+
+    private static DailyPuzzle Daily => Scene.Active.FindFirst<DailyPuzzle>()!;
+
+    /// <summary>The bot wins the level in play; true when it did within the frames a level takes.</summary>
+    private bool BotWins()
+    {
+        var bot = new LevelBot();
+        Input.Source = bot;
+        for (int frames = 0; frames < LevelCheck.FrameLimit && bot.LevelsWon == 0; frames++)
+        {
+            bot.Tick();
+            Host.Step();
+        }
+        Input.Source = Host.Input;
+        return bot.LevelsWon == 1;
+    }
+
+    [Fact]
+    public void The_daily_button_plays_the_days_puzzle_in_place_of_the_list_and_its_win_counts_no_level_of_the_list()
+    {
+        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 4 });
+        GameBoot.LoadGameplayScene();
+        Host.StepSeconds(1f);
+        var game = GameManager.instance;
+        var button = Scene.Active.FindAll<Button>().Single(b => b.Name == "DailyButton");
+
+        // A press on the button is the button's: the menu does not start the list's level under it.
+        Host.Input.Press(button.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Host.Step(3);
+        Assert.Equal(GameState.Menu, game.GameState);
+        Host.Input.Release();
+        Host.StepSeconds(0.5f);
+        Assert.Equal(GameState.Gameplay, game.GameState);
+        Assert.StartsWith("Daily ", game.currentLevel!.Name);
+        Assert.NotNull(game.ExtraLevel);
+        // The HUD names the day's puzzle rather than the list's level number.
+        var hudLabel = Scene.Active.FindAll<LevelNumberLabel>().Single(l => l.Format == "Level {0}" && l.IsActiveAndEnabled).Label!;
+        Assert.Equal(game.ExtraLevel!.Name, hudLabel.Text);
+
+        Assert.True(BotWins());
+        Assert.Equal(4, game.Progress.Level);
+        Assert.Equal(4, PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().Level);
+        // Next goes back to the list, where the player left it.
+        game.StartLevel();
+        Host.StepSeconds(0.5f);
+        Assert.Null(game.ExtraLevel);
+        Assert.Equal("Level 5", game.currentLevel!.Name);
+    }
+
+    [Fact]
+    public void Winning_on_days_in_a_row_grows_the_streak_kept_beside_the_save_and_a_missed_day_starts_it_again()
+    {
+        GameBoot.LoadGameplayScene();
+        Host.StepSeconds(1f);
+        var game = GameManager.instance;
+        int[] expected = [1, 1, 2, 1];
+        DateOnly[] days = [Day, Day, Day.AddDays(1), Day.AddDays(3)];
+        for (int i = 0; i < days.Length; i++)
+        {
+            Daily.Play(days[i]);
+            Host.StepSeconds(0.5f);
+            Assert.True(BotWins(), $"the puzzle of {days[i]}");
+            Assert.Equal(new DailyStreak(days[i], expected[i]), DailyStreak.Read());
+            game.GoToMenu();
+            Host.StepSeconds(0.5f);
+        }
+        Assert.Equal(0, PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().Level);
+
+        var label = Scene.Active.FindAll<Button>().Single(b => b.Name == "DailyButton").Transform.Find("Streak")!.SceneObject.GetComponent<TextLabel>()!;
+        Daily.ShowStreak(Day.AddDays(4));
+        Assert.Equal("1 day", label.Text);
+        Daily.ShowStreak(Day.AddDays(5));
+        Assert.Equal("", label.Text);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("yesterday 3")]
+    [InlineData("2027-05-01 -2")]
+    public void A_streak_file_that_cannot_be_read_starts_the_streak_again_and_says_so(string text)
+    {
+        Storage.WriteText(DailyStreak.FileName, text);
+        Assert.Equal(default, DailyStreak.Read());
+        Assert.Contains(LogSink.Warnings, w => w.Contains(DailyStreak.FileName, StringComparison.Ordinal));
+    }
+}
