@@ -84,7 +84,7 @@ public sealed class DailyPuzzleTests : GameTest
     [InlineData("2027-05-01 -2")]
     public void A_streak_file_that_cannot_be_read_starts_the_streak_again_and_says_so(string text)
     {
-        Storage.WriteText(DailyStreak.FileName, text);
+        File.WriteAllText(Storage.PathOf(DailyStreak.FileName), text);
         Assert.Equal(default, DailyStreak.Read());
         Assert.Contains(LogSink.Warnings, w => w.Contains(DailyStreak.FileName, StringComparison.Ordinal));
     }

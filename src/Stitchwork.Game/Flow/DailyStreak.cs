@@ -10,6 +10,9 @@ public readonly record struct DailyStreak(DateOnly? LastWon, int Days)
 {
     public const string FileName = "daily-streak";
 
+    /// <summary>A streak file is one short line; anything longer is not one.</summary>
+    private const int MaxLength = 64;
+
     /// <summary>The streak as it stands on <paramref name="today"/>: still running if the last win was today or yesterday.</summary>
     public int DaysAsOf(DateOnly today) =>
         LastWon is { } last && (last == today || last == today.AddDays(-1)) ? Days : 0;
@@ -21,17 +24,30 @@ public readonly record struct DailyStreak(DateOnly? LastWon, int Days)
     /// <summary>The stored streak; none when there is no file, and none (with a warning naming the file) when it cannot be read.</summary>
     public static DailyStreak Read()
     {
-        if (!Storage.Exists(FileName)) return default;
-        string text = Storage.ReadText(FileName).Trim();
+        string path = Storage.PathOf(FileName);
+        var file = new FileInfo(path);
+        if (!file.Exists) return default;
+        string text = file.Length <= MaxLength ? File.ReadAllText(path).Trim() : "";
         var parts = text.Split(' ');
         if (parts.Length == 2
             && DateOnly.TryParseExact(parts[0], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var last)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int days) && days >= 1)
             return new DailyStreak(last, days);
-        Log.Warning($"{Storage.PathOf(FileName)}: expected a date and a count of days, like \"2026-12-24 3\"; the daily streak starts again.");
+        Log.Warning($"{path}: expected a date and a count of days, like \"2026-12-24 3\"; the daily streak starts again.");
         return default;
     }
 
-    public void Write() =>
-        Storage.WriteText(FileName, LastWon is { } last ? string.Create(CultureInfo.InvariantCulture, $"{last:yyyy-MM-dd} {Days}\n") : "");
+    /// <summary>Writes the streak whole or not at all; a folder that cannot be written keeps the old one, with a warning.</summary>
+    public void Write()
+    {
+        string text = LastWon is { } last ? string.Create(CultureInfo.InvariantCulture, $"{last:yyyy-MM-dd} {Days}\n") : "";
+        try
+        {
+            Storage.ReplaceFile(Storage.PathOf(FileName), System.Text.Encoding.UTF8.GetBytes(text));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{Storage.PathOf(FileName)}: the daily streak could not be written: {e.Message}");
+        }
+    }
 }
