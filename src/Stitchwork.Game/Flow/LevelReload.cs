@@ -11,6 +11,7 @@ public static class LevelReload
     public static string? ReloadCurrentLevel()
     {
         var game = GameManager.instance;
+        if (game.ExtraLevel is { } extra) return $"{extra.Name} is made from the date, not read from a file: there is nothing to read again";
         var levels = LevelsConfiguration.instance.AllLevels;
         int index = game.GetReapitingLevelIndex(game.Progress.Level);
         var old = levels[index];
