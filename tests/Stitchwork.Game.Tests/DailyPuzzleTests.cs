@@ -36,7 +36,7 @@ public sealed class DailyPuzzleTests : GameTest
         Host.Input.Release();
         Host.StepSeconds(0.5f);
         Assert.Equal(GameState.Gameplay, game.GameState);
-        Assert.StartsWith("Daily ", game.currentLevel!.Name);
+        Assert.Equal("Daily puzzle", game.currentLevel!.Name);
         Assert.NotNull(game.ExtraLevel);
         // The HUD names the day's puzzle rather than the list's level number.
         var hudLabel = Scene.Active.FindAll<LevelNumberLabel>().Single(l => l.Format == "Level {0}" && l.IsActiveAndEnabled).Label!;

@@ -38,7 +38,7 @@ public static class DailyLevelGenerator
     public static LevelManager? Generate(DateOnly date, DailyConfiguration config)
     {
         var random = new Random(SeedOf(date));
-        string name = $"Daily {date:yyyy-MM-dd}";
+        const string name = "Daily puzzle";
         for (int attempt = 0; attempt < Attempts; attempt++)
             if (TryOne(random, config, name) is { } level) return level;
         return null;

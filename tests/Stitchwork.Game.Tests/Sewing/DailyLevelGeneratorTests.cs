@@ -17,7 +17,7 @@ public sealed class DailyLevelGeneratorTests : GameTest
         var first = DailyLevelGenerator.Generate(day, config)!;
         Assert.Equal(Layout(first), Layout(DailyLevelGenerator.Generate(day, config)!));
         Assert.NotEqual(Layout(first), Layout(DailyLevelGenerator.Generate(day.AddDays(1), config)!));
-        Assert.Equal("Daily 2027-03-14", first.Name);
+        Assert.Equal("Daily puzzle", first.Name);
 
         var layouts = new HashSet<string>();
         for (int d = 0; d < 365; d++)
