@@ -15,6 +15,7 @@ public static class DesignerDataBenchmarks
         EngineState.Reset();
         Log.Sink = new RecordingLogSink();
         Layers.Define();
+        string shipped = AssetDatabase.ContentFolder;
         string content = Path.Combine(Path.GetTempPath(), "stitchwork-bench-content-" + Environment.ProcessId);
         WriteContent(content);
         AssetDatabase.ContentFolder = content;
@@ -28,6 +29,10 @@ public static class DesignerDataBenchmarks
         var level = AssetDatabase.Load<SceneObject>("levels/bench")!;
         Measure.Run($"designer data: instantiate and destroy the {label}", 2_000, () => SceneObject.DestroyImmediate(SceneObject.Instantiate(level)));
         Directory.Delete(content, recursive: true);
+
+        // The largest mesh file the game reads before its first frame.
+        string hand = File.ReadAllText(Path.Combine(shipped, "meshes", "tutorial-hand.obj"));
+        Measure.Run("designer data: read the tutorial hand's OBJ mesh", 50, () => ObjMeshReader.Read("tutorial-hand.obj", hand, "tutorial-hand"));
     }
 
     private static void WriteContent(string content)

@@ -7,6 +7,8 @@ namespace Stitchwork.Engine;
 /// Reads a mesh from a Wavefront OBJ file: positions, texture coordinates, normals and faces (a face
 /// with more than three corners becomes a fan of triangles). Coordinates are taken as they are, in
 /// the world's axes (x right, y up, z forward). Groups, smoothing and material lines are ignored.
+/// The text is walked in place, word by word, so a mesh of thousands of lines reads at start-up
+/// without a string per word.
 /// </summary>
 internal static class ObjMeshReader
 {
@@ -20,30 +22,29 @@ internal static class ObjMeshReader
         var corners = new List<int>();
         bool hasNormals = false, hasTexCoords = false;
 
-        var lines = text.Split('\n');
-        for (int n = 0; n < lines.Length; n++)
+        int n = 0;
+        foreach (var line in text.AsSpan().EnumerateLines())
         {
-            string where = $"line {n + 1}";
-            var parts = lines[n].Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 0 || parts[0].StartsWith('#')) continue;
-            switch (parts[0])
+            n++;
+            var words = new Words(line);
+            if (!words.Next(out var keyword) || keyword[0] == '#') continue;
+            switch (keyword)
             {
-                case "v": positions.Add(Vector(parts, 3, file, where)); break;
-                case "vn": normals.Add(Vector(parts, 3, file, where)); break;
+                case "v": positions.Add(Vector(ref words, 3, keyword, file, n)); break;
+                case "vn": normals.Add(Vector(ref words, 3, keyword, file, n)); break;
                 case "vt":
-                    var uv = Vector(parts, 2, file, where);
+                    var uv = Vector(ref words, 2, keyword, file, n);
                     texCoords.Add(new Vector2(uv.X, uv.Y));
                     break;
                 case "f":
-                    if (parts.Length < 4) throw new DesignerDataException(file, where, "a face needs at least three corners");
                     corners.Clear();
-                    for (int i = 1; i < parts.Length; i++)
+                    while (words.Next(out var corner))
                     {
-                        var ids = parts[i].Split('/');
-                        int p = Index(ids, 0, positions.Count, file, where);
-                        int t = Index(ids, 1, texCoords.Count, file, where);
-                        int m = Index(ids, 2, normals.Count, file, where);
-                        if (p < 0) throw new DesignerDataException(file, where, $"corner '{parts[i]}' has no position");
+                        var rest = corner;
+                        int p = Index(NextId(ref rest), positions.Count, file, n);
+                        int t = Index(NextId(ref rest), texCoords.Count, file, n);
+                        int m = Index(NextId(ref rest), normals.Count, file, n);
+                        if (p < 0) throw new DesignerDataException(file, Where(n), $"corner '{corner}' has no position");
                         if (!vertexOf.TryGetValue((p, t, m), out int vertex))
                         {
                             vertex = mesh.Positions.Count;
@@ -56,6 +57,7 @@ internal static class ObjMeshReader
                         }
                         corners.Add(vertex);
                     }
+                    if (corners.Count < 3) throw new DesignerDataException(file, Where(n), "a face needs at least three corners");
                     for (int i = 1; i + 1 < corners.Count; i++)
                     {
                         mesh.Indices.Add(corners[0]);
@@ -72,24 +74,53 @@ internal static class ObjMeshReader
         return mesh;
     }
 
-    private static Vector3 Vector(string[] parts, int count, string file, string where)
+    private static string Where(int line) => $"line {line}";
+
+    private static Vector3 Vector(ref Words words, int count, ReadOnlySpan<char> keyword, string file, int line)
     {
-        if (parts.Length < count + 1) throw new DesignerDataException(file, where, $"expected {count} numbers after '{parts[0]}'");
         Span<float> v = stackalloc float[3];
         for (int i = 0; i < count; i++)
-            if (!float.TryParse(parts[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]))
-                throw new DesignerDataException(file, where, $"expected a finite number, found '{parts[i + 1]}'");
+        {
+            if (!words.Next(out var word)) throw new DesignerDataException(file, Where(line), $"expected {count} numbers after '{keyword}'");
+            if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]))
+                throw new DesignerDataException(file, Where(line), $"expected a finite number, found '{word}'");
+        }
         return new Vector3(v[0], v[1], v[2]);
     }
 
-    /// <summary>A corner's 1-based (or negative, from the end) index into one list; -1 when absent.</summary>
-    private static int Index(string[] ids, int slot, int count, string file, string where)
+    /// <summary>The next slash-separated part of a face corner ("3/1/2"), taken off <paramref name="rest"/>; empty when there is none.</summary>
+    private static ReadOnlySpan<char> NextId(ref ReadOnlySpan<char> rest)
     {
-        if (slot >= ids.Length || ids[slot].Length == 0) return -1;
-        if (!int.TryParse(ids[slot], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i) || i == 0)
-            throw new DesignerDataException(file, where, $"'{ids[slot]}' is not an index");
+        int slash = rest.IndexOf('/');
+        var id = slash < 0 ? rest : rest[..slash];
+        rest = slash < 0 ? [] : rest[(slash + 1)..];
+        return id;
+    }
+
+    /// <summary>A corner's 1-based (or negative, from the end) index into one list; -1 when absent.</summary>
+    private static int Index(ReadOnlySpan<char> id, int count, string file, int line)
+    {
+        if (id.IsEmpty) return -1;
+        if (!int.TryParse(id, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i) || i == 0)
+            throw new DesignerDataException(file, Where(line), $"'{id}' is not an index");
         int index = i > 0 ? i - 1 : count + i;
-        if (index < 0 || index >= count) throw new DesignerDataException(file, where, $"index {i} is out of range (there are {count})");
+        if (index < 0 || index >= count) throw new DesignerDataException(file, Where(line), $"index {i} is out of range (there are {count})");
         return index;
+    }
+
+    /// <summary>The whitespace-separated words of one line, in order.</summary>
+    private ref struct Words(ReadOnlySpan<char> line)
+    {
+        private ReadOnlySpan<char> _rest = line;
+
+        public bool Next(out ReadOnlySpan<char> word)
+        {
+            _rest = _rest.TrimStart();
+            int end = 0;
+            while (end < _rest.Length && !char.IsWhiteSpace(_rest[end])) end++;
+            word = _rest[..end];
+            _rest = _rest[end..];
+            return end > 0;
+        }
     }
 }
