@@ -38,7 +38,14 @@ public sealed class RaylibInput(KeyPresses keys, X11ButtonClicks? clicks) : IInp
         | (keys.Pressed(KeyboardKey.R) ? Keys.R : Keys.None)
         | (keys.Pressed(KeyboardKey.Z) ? Keys.Z : Keys.None)
         | (keys.Pressed(KeyboardKey.H) ? Keys.H : Keys.None)
-        | (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ? Keys.Control : Keys.None);
+        | (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ? Keys.Control : Keys.None)
+
+        | (keys.Pressed(KeyboardKey.Up) ? Keys.Up : Keys.None)
+        // Tab moves on through a panel's controls, as the down arrow does.
+        | (keys.Pressed(KeyboardKey.Down) || keys.Pressed(KeyboardKey.Tab) ? Keys.Down : Keys.None)
+        | (keys.Pressed(KeyboardKey.Left) ? Keys.Left : Keys.None)
+        | (keys.Pressed(KeyboardKey.Right) ? Keys.Right : Keys.None)
+        | (keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.KpEnter) ? Keys.Enter : Keys.None);
 
     /// <summary>Latches what the last poll of the window's events did to the button.</summary>
     public void Sample()

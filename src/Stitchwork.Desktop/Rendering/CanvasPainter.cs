@@ -37,12 +37,13 @@ public sealed class CanvasPainter
         {
             _elements.Clear();
             _order[c].CollectElements(_elements);
-            for (int i = 0; i < _elements.Count; i++) Draw(_elements[i], screenHeight);
+            float textScale = _order[c].TextScale;
+            for (int i = 0; i < _elements.Count; i++) Draw(_elements[i], screenHeight, textScale);
         }
         if (_frame % 60 == 0) ForgetUnused();
     }
 
-    private void Draw(in UIElement e, float screenHeight)
+    private void Draw(in UIElement e, float screenHeight, float textScale)
     {
         var graphic = e.Graphic;
         var color = graphic.Color;
@@ -55,7 +56,7 @@ public sealed class CanvasPainter
                 DrawImage(image, rect, RaylibSpace.Colour(color, e.Alpha), image.CornerRadius * e.PixelScale);
                 break;
             case TextLabel label:
-                DrawText(label, rect, e.PixelScale, e.Alpha);
+                DrawText(label, rect, e.PixelScale, textScale, e.Alpha);
                 break;
         }
     }
@@ -72,13 +73,13 @@ public sealed class CanvasPainter
         else Raylib.DrawRectangleRounded(rect, MathF.Min(1f, 2f * radius / shorter), CornerSegments, color);
     }
 
-    private void DrawText(TextLabel label, Rectangle rect, float pixelScale, float alpha)
+    private void DrawText(TextLabel label, Rectangle rect, float pixelScale, float textScale, float alpha)
     {
-        float pixels = label.FontSize * pixelScale;
-        if (pixels < 1f) return;
+        float designed = label.FontSize * pixelScale;
+        if (designed < 1f) return;
         if (!_layouts.TryGetValue(label, out var layout)) _layouts[label] = layout = new TextLayout();
         layout.LastUsed = _frame;
-        layout.Update(label, _font, pixels, new Vector2(rect.Width, rect.Height));
+        float pixels = layout.UpdateScaled(label, _font, designed, textScale, new Vector2(rect.Width, rect.Height));
         var font = _font.Font;
         var origin = new Vector2(rect.X, rect.Y);
         for (int i = 0; i < layout.Count; i++)

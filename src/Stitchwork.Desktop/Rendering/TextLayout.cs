@@ -15,12 +15,45 @@ public sealed class TextLayout
     private readonly List<(int Start, int End, float Width)> _lines = new();
     private (int Version, float Size, float Width, float Height, TextAnchor Alignment, bool Wrap) _key = (-1, 0, 0, 0, 0, false);
 
+    private (int Version, float Designed, float Scale, float Width, float Height, TextAnchor Alignment, bool Wrap) _fitKey = (-1, 0, 0, 0, 0, 0, false);
+    private float _fitted;
+    private float _width, _height;
+
     public int LastUsed;
     public int Count => _glyphs.Count;
     public Glyph this[int index] => _glyphs[index];
 
     /// <summary>Line height as a multiple of the font size.</summary>
     public const float LineSpacing = 1.15f;
+
+    /// <summary>
+    /// Lays the label out <paramref name="scale"/> times larger than its <paramref name="designedPixels"/>
+    /// where that fits its rectangle, else as large as fits but never smaller than designed; returns
+    /// the font size used. Kept until the label, the sizes or the rectangle change.
+    /// </summary>
+    public float UpdateScaled(TextLabel label, IGlyphAdvance font, float designedPixels, float scale, Vector2 size)
+    {
+        _ = label.DisplayText; // parses first, so the version is current
+        var key = (label.Version, designedPixels, scale, size.X, size.Y, label.Alignment, label.WordWrap);
+        if (key == _fitKey)
+        {
+            Update(label, font, _fitted, size);
+            return _fitted;
+        }
+        _fitKey = key;
+        float pixels = designedPixels * scale;
+        // A few shrinking tries: wrapping makes the height step, not scale smoothly, with the size.
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            Update(label, font, pixels, size);
+            float overflow = MathF.Max(_width / MathF.Max(size.X, 1f), _height / MathF.Max(size.Y, 1f));
+            if (overflow <= 1.001f || pixels <= designedPixels) break;
+            pixels = MathF.Max(designedPixels, pixels / MathF.Max(overflow, 1.05f));
+        }
+        Update(label, font, pixels, size);
+        _fitted = pixels;
+        return pixels;
+    }
 
     /// <summary>Brings the layout up to date for <paramref name="label"/> in a rectangle of <paramref name="size"/> pixels, its font at <paramref name="fontPixels"/>.</summary>
     public void Update(TextLabel label, IGlyphAdvance font, float fontPixels, Vector2 size)
@@ -81,6 +114,9 @@ public sealed class TextLayout
 
         float lineHeight = fontPixels * LineSpacing;
         float blockHeight = (_lines.Count - 1) * lineHeight + fontPixels;
+        _height = blockHeight;
+        _width = 0f;
+        for (int l = 0; l < _lines.Count; l++) _width = MathF.Max(_width, _lines[l].Width);
         int column = (int)label.Alignment % 3;
         int row = (int)label.Alignment / 3;
         float top = row switch { 0 => 0f, 1 => (size.Y - blockHeight) * 0.5f, _ => size.Y - blockHeight };

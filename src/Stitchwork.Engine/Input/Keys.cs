@@ -12,4 +12,10 @@ public enum Keys
     H = 16,
     /// <summary>A Control key is down as the frame starts: with <see cref="Z"/> pressed, Control+Z.</summary>
     Control = 32,
+    /// <summary>The arrows and Enter, for working a panel from the keyboard.</summary>
+    Up = 64,
+    Down = 128,
+    Left = 256,
+    Right = 512,
+    Enter = 1024,
 }

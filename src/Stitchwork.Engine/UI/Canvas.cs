@@ -14,6 +14,8 @@ public sealed class Canvas : Behaviour
     /// <summary>0 scales with the screen's width, 1 with its height, in between a blend (geometric).</summary>
     [DesignerRange(0, 1)] public float MatchWidthOrHeight = 0.5f;
     public int SortingOrder;
+    /// <summary>Text on this canvas is drawn this much larger than designed, where its rectangle has room (a player's text size).</summary>
+    [DesignerRange(0.5, 3)] public float TextScale = 1f;
 
     protected override void OnEnable() => RenderRegistry.Canvases.Add(this);
     protected override void OnDisable() => RenderRegistry.Canvases.Remove(this);

@@ -3,16 +3,30 @@ using System.Numerics;
 namespace Stitchwork.Engine;
 
 /// <summary>
-/// The UI input dispatcher: turns pointer presses and releases into button clicks. Disabling it
-/// stops every click (a press made before stays without effect). The pointer reaches the game
-/// either way: the dispatcher never consumes input.
+/// The UI input dispatcher: turns pointer presses and releases into button clicks and drags of
+/// sliders. Disabling it stops every click (a press made before stays without effect). The pointer
+/// reaches the game either way: the dispatcher never consumes input, but answers whether a point is
+/// on a control (<see cref="IsOnControl"/>), for the game to leave such presses alone.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
+    /// <summary>The scene's dispatcher, switched on or off; null when there is none.</summary>
+    public static EventSystem? Current { get; private set; }
+
     private readonly List<UIElement> _elements = new();
     private Canvas[] _order = new Canvas[4];
     private Button? _pressed;
+    private Slider? _dragged;
     private bool _wasHeld;
+
+    static EventSystem() => EngineState.Resetting += () => Current = null;
+
+    protected override void Awake() => Current = this;
+
+    protected override void OnDestroy()
+    {
+        if (Current == this) Current = null;
+    }
 
     // A press that was already down when the dispatcher came on is not a press on a button.
     protected override void OnEnable() => _wasHeld = Input.PointerHeld;
@@ -24,18 +38,27 @@ public sealed class EventSystem : Behaviour
         bool held = Input.PointerHeld;
         if (held && !_wasHeld)
         {
-            var button = ButtonAt(Input.PointerPosition);
-            if (button is not null && button.CanClick)
+            var hit = GraphicAt(Input.PointerPosition)?.SceneObject;
+            if (hit?.GetComponentInParent<Button>() is { CanClick: true } button)
             {
                 _pressed = button;
                 button.IsPressed = true;
             }
+            else if (hit?.GetComponentInParent<Slider>() is { CanUse: true } slider)
+            {
+                _dragged = slider;
+                slider.IsDragged = true;
+            }
         }
-        else if (!held && _pressed is not null)
+        if (held && _dragged is not null)
+        {
+            if (_dragged.CanUse) _dragged.DragTo(Input.PointerPosition);
+        }
+        else if (!held && (_pressed is not null || _dragged is not null))
         {
             var pressed = _pressed;
             Release();
-            if (Input.PointerReleased && pressed.CanClick && ButtonAt(Input.PointerPosition) == pressed)
+            if (pressed is not null && Input.PointerReleased && pressed.CanClick && ButtonAt(Input.PointerPosition) == pressed)
                 pressed.OnClick.Invoke();
         }
         _wasHeld = held;
@@ -44,11 +67,23 @@ public sealed class EventSystem : Behaviour
     private void Release()
     {
         if (_pressed is not null) _pressed.IsPressed = false;
+        if (_dragged is not null) _dragged.IsDragged = false;
         _pressed = null;
+        _dragged = null;
     }
 
     /// <summary>The button that the topmost hit graphic under <paramref name="screenPoint"/> belongs to, if any.</summary>
-    public Button? ButtonAt(Vector2 screenPoint)
+    public Button? ButtonAt(Vector2 screenPoint) => GraphicAt(screenPoint)?.SceneObject.GetComponentInParent<Button>();
+
+    /// <summary>Whether the pointer at <paramref name="screenPoint"/> is on a button or a slider that takes it now.</summary>
+    public bool IsOnControl(Vector2 screenPoint)
+    {
+        var hit = GraphicAt(screenPoint)?.SceneObject;
+        return hit?.GetComponentInParent<Button>() is { CanClick: true } || hit?.GetComponentInParent<Slider>() is { CanUse: true };
+    }
+
+    /// <summary>The topmost graphic under <paramref name="screenPoint"/> that the pointer can hit, if any.</summary>
+    private Graphic? GraphicAt(Vector2 screenPoint)
     {
         // Top canvas first: the reverse of drawing order.
         int count = RenderRegistry.CanvasesInDrawingOrder(ref _order);
@@ -59,8 +94,7 @@ public sealed class EventSystem : Behaviour
             for (int i = _elements.Count - 1; i >= 0; i--)
             {
                 var e = _elements[i];
-                if (!e.HitTarget || !e.ScreenRect.Contains(screenPoint)) continue;
-                return e.Graphic.SceneObject.GetComponentInParent<Button>();
+                if (e.HitTarget && e.ScreenRect.Contains(screenPoint)) return e.Graphic;
             }
         }
         return null;

@@ -63,6 +63,8 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     public IReadOnlyList<Hole> RunHoles => _holesSelected;
     private int _holeMask;
     private bool _inputHeld;
+    /// <summary>The press under way began on the interface (see <see cref="PressIsTheInterfaces"/>).</summary>
+    private bool _pressOnInterface;
     private ThreadController? _currentThread;
     private List<ThreadController> _currentThreads = null!;
     private bool _levelEnded;
@@ -101,6 +103,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         if (_levelEnded) return;
         var state = GameManager.instance.GameState;
         if (state != GameState.Gameplay && state != GameState.Menu) return;
+        if (PressIsTheInterfaces()) return;
 
         if (!Input.PointerHeld) _pressOnButton = false;
         else if (!_inputHeld && !_pressOnButton) _pressOnButton = _eventSystem is not null && _eventSystem.ButtonAt(Input.PointerPosition)?.CanClick == true;
@@ -142,6 +145,18 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
             UndoRun();
             CheckDeadEnd();
         }
+    }
+
+    /// <summary>
+    /// A press that begins on a button or slider, or while a popup is over the board (the settings
+    /// over the menu), belongs to the interface until it is let go: the needle does not follow it.
+    /// </summary>
+    private bool PressIsTheInterfaces()
+    {
+        if (!Input.PointerHeld) return _pressOnInterface = false;
+        if (!_inputHeld && !_pressOnInterface)
+            _pressOnInterface = GUISystem.PopupOnTop() || EventSystem.Current?.IsOnControl(Input.PointerPosition) == true;
+        return _pressOnInterface;
     }
 
     /// <summary>The hole under <paramref name="position"/>, looked for from above, or null.</summary>

@@ -3,7 +3,8 @@ namespace Stitchwork.Game;
 /// <summary>
 /// Turns game states into screens: when a state is about to change it opens that state's panel
 /// through <see cref="GUISystem"/>. It also carries the close handlers that panel buttons bind to,
-/// the short input lock after a press, and the switch that shows or hides the whole interface.
+/// the short input lock after a press, the switch that shows or hides the whole interface, and the
+/// player's text size, applied to the canvas it shares.
 /// Lives on the same scene object as <see cref="GUISystem"/>.
 /// </summary>
 public sealed class GUIManager : Behaviour
@@ -32,15 +33,28 @@ public sealed class GUIManager : Behaviour
 
     protected override void OnEnable()
     {
-        if (IsInstance) Messenger<GameState, GameState>.AddListener(Message.PreGameStateChange, OnGameStatePreChange);
+        if (!IsInstance) return;
+        Messenger<GameState, GameState>.AddListener(Message.PreGameStateChange, OnGameStatePreChange);
+        Settings.Changed += FollowTextSize;
     }
 
     protected override void OnDisable()
     {
-        if (IsInstance) Messenger<GameState, GameState>.RemoveListener(Message.PreGameStateChange, OnGameStatePreChange);
+        if (!IsInstance) return;
+        Messenger<GameState, GameState>.RemoveListener(Message.PreGameStateChange, OnGameStatePreChange);
+        Settings.Changed -= FollowTextSize;
     }
 
-    protected override void Start() => OnGUIChangeVisibility();
+    protected override void Start()
+    {
+        OnGUIChangeVisibility();
+        FollowTextSize();
+    }
+
+    private void FollowTextSize()
+    {
+        if (GetComponent<Canvas>() is { } canvas) canvas.TextScale = Settings.TextSize / 100f;
+    }
 
     public void OnGameStatePreChange(GameState newGameState, GameState previousGameState)
     {

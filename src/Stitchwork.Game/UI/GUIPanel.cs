@@ -120,6 +120,9 @@ public sealed class GUIPanel : Behaviour
 
     public bool IsPanelActiveAndVIsible() => viewGO is not null && viewCG is not null && viewGO.ActiveSelf && viewCG.Alpha == 1f;
 
+    /// <summary>For a popup's own close button: closes it through the registry, which keeps no history of popups.</summary>
+    public void ClosePopup() => GUISystem.Require().ClosePopup(nameID);
+
     /// <summary>For the panel's buttons: a short lock of the UI input so one press cannot land twice.</summary>
     public void ButtonOnClick() => GUIManager.Require().ButtonOnClick();
 

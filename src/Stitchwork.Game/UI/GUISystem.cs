@@ -56,6 +56,21 @@ public sealed class GUISystem : Behaviour
 
     public void OpenPopup(PanelNameID panelID) => OpenPanel(panelID, false, true);
 
+    /// <summary>Opens a popup over what is showing, which stays under it: the settings over the menu or the pause.</summary>
+    public void OpenPopupOver(PanelNameID panelID) => OpenPanel(panelID, false, false);
+
+    /// <summary>The open panel drawn on top (the last registered of those open), or null.</summary>
+    public GUIPanel? TopOpenPanel()
+    {
+        for (int i = allGuiPanels.Count - 1; i >= 0; i--)
+            if (allGuiPanels[i].IsOpen) return allGuiPanels[i];
+        return null;
+    }
+
+    /// <summary>Whether the panel on top is a popup that is not <paramref name="except"/>: the board and the menu then take no pointer.</summary>
+    public static bool PopupOnTop(PanelNameID? except = null) =>
+        instance.IsAlive() && instance!.TopOpenPanel() is { panelType: PanelType.Popup } top && top.nameID != except;
+
     public void OpenPopup(int panelID) => OpenPopup((PanelNameID)panelID);
 
     public void ClosePanel(PanelNameID _closePanel, bool removeFromHistory)

@@ -9,8 +9,6 @@ public sealed class GuiMenuPanel : SingletonBehaviour<GuiMenuPanel>
     public TextLabel? LevelText;
     public TextLabel? LevelObjective;
 
-    private EventSystem? _events;
-
     protected override void OnEnable() => Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, OnGameStateChange);
 
     protected override void OnDisable() => Messenger<GameState, GameState>.RemoveListener(Message.PostGameStateChange, OnGameStateChange);
@@ -27,9 +25,8 @@ public sealed class GuiMenuPanel : SingletonBehaviour<GuiMenuPanel>
     {
         var game = GameManager.instance;
         if (game.GameState != GameState.Menu || !Input.PointerHeld) return;
-        // A press on one of the menu's buttons (Daily) is that button's, not a start.
-        _events ??= Scene.Active.FindFirst<EventSystem>();
-        if (_events?.ButtonAt(Input.PointerPosition) is { CanClick: true }) return;
+        // A press on one of the menu's buttons (Daily, the gear) or on a popup over it is theirs, not a start.
+        if (GUISystem.PopupOnTop() || EventSystem.Current?.IsOnControl(Input.PointerPosition) == true) return;
         TapToPlayPanel!.SetActive(false);
         game.StartFirstLevel();
     }

@@ -9,4 +9,6 @@ public enum PanelNameID
     GameoverWin = 3,
     GameoverLose = 4,
     Pause = 5,
+    /// <summary>The card that lists the keys.</summary>
+    Keys = 6,
 }
