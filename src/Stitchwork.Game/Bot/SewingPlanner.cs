@@ -203,7 +203,8 @@ public sealed class SewingPlanner
     /// <summary>
     /// Starts a loop at each free hole the tip (over hole <paramref name="tipHole"/>, or -1 at the
     /// start) can reach cleanly, until the rest of the level works out. A player's hand goes where
-    /// it likes, and the hole tried first has to be in some loop: one start covers every way then.
+    /// it likes, and whichever hole a loop starts at has to be in some loop: one start covers every
+    /// way then, and the hole with the fewest partners left is the one to settle first.
     /// </summary>
     private bool NextLoop(int[] groups, Vector2 tip, int tipHole)
     {
@@ -213,16 +214,61 @@ public sealed class SewingPlanner
         if (_steps > _budget || BrokenRule(groups) is not null) return false;
         string state = StateKey(groups, -1, _asPlayer ? -1 : tipHole);
         if (_deadStates.Contains(state)) return false;
-        foreach (int first in Candidates(tip, -1))
+        if (_asPlayer)
         {
-            if (!_asPlayer && !TravelClear(tip, _at[first], first, -1)) continue;
-            Push(first);
+            Push(LeastPartnered(Candidates(tip, -1)));
             if (Extend(groups)) return true;
             Pop();
-            if (_asPlayer) break;
+        }
+        else
+        {
+            foreach (int first in Candidates(tip, -1))
+            {
+                if (!TravelClear(tip, _at[first], first, -1)) continue;
+                Push(first);
+                if (Extend(groups)) return true;
+                Pop();
+            }
         }
         if (_steps <= _budget) _deadStates.Add(state);
         return false;
+    }
+
+    /// <summary>Of <paramref name="holes"/> (in the order worth trying), the first with the fewest free partners.</summary>
+    private int LeastPartnered(List<int> holes)
+    {
+        int best = holes[0], fewest = int.MaxValue;
+        foreach (int hole in holes)
+        {
+            int count = FreePartners(hole);
+            if (count < fewest) (best, fewest) = (hole, count);
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Whether the run leaves a free hole stranded: one with no partner left outside the run can only
+    /// join this run, next after <paramref name="last"/> and just before the close to
+    /// <paramref name="first"/>, and only one hole can go there.
+    /// </summary>
+    private bool StrandsAHole(int first, int last)
+    {
+        int stranded = -1;
+        for (int i = 0; i < _holes.Length; i++)
+        {
+            if (!_free[i] || _inRun[i] || FreePartners(i) > 0) continue;
+            if (stranded >= 0) return true;
+            stranded = i;
+        }
+        return stranded >= 0 && (BlockingCutter(last, stranded) >= 0 || BlockingCutter(stranded, first) >= 0);
+    }
+
+    private int FreePartners(int hole)
+    {
+        int count = 0;
+        foreach (int partner in _partners[hole])
+            if (_free[partner] && !_inRun[partner]) count++;
+        return count;
     }
 
     /// <summary>
@@ -234,7 +280,7 @@ public sealed class SewingPlanner
         if (++_steps > _budget) return false;
         int first = _run[0], last = _run[^1], n = _run.Count;
         string state = StateKey(groups, first, last);
-        if (_deadStates.Contains(state)) return false;
+        if (_deadStates.Contains(state) || (_asPlayer && StrandsAHole(first, last))) return false;
         bool canClose = n >= 2 && BlockingCutter(last, first) < 0 && TravelClear(_at[last], _at[first], first, -1);
         if (_asPlayer && canClose && Close(groups)) return true;
         if (n < _maxLoopLength)
@@ -306,6 +352,11 @@ public sealed class SewingPlanner
             if (byRank != 0) return byRank;
             int byPiece = (_piece[a] == lastPiece).CompareTo(_piece[b] == lastPiece);
             if (byPiece != 0) return byPiece;
+            if (_asPlayer)
+            {
+                int byPartners = FreePartners(a).CompareTo(FreePartners(b));
+                if (byPartners != 0) return byPartners;
+            }
             return Vector2.DistanceSquared(from, _at[a]).CompareTo(Vector2.DistanceSquared(from, _at[b]));
         });
         return list;
