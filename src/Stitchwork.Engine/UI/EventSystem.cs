@@ -5,8 +5,8 @@ namespace Stitchwork.Engine;
 /// <summary>
 /// The UI input dispatcher: turns pointer presses and releases into button clicks and drags of
 /// sliders. Disabling it stops every click (a press made before stays without effect). The pointer
-/// reaches the game either way: the dispatcher never consumes input, but answers whether a point is
-/// on a control (<see cref="IsOnControl"/>), for the game to leave such presses alone.
+/// reaches the game either way: the dispatcher never consumes input, but tells which presses began
+/// on the interface (<see cref="PressOnInterface"/>), for the game to leave them alone.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
@@ -18,6 +18,10 @@ public sealed class EventSystem : Behaviour
     private Button? _pressed;
     private Slider? _dragged;
     private bool _wasHeld;
+    /// <summary>The frame whose pointer <see cref="TrackPress"/> last looked at.</summary>
+    private int _trackedFrame = -1;
+    private bool _trackedHeld;
+    private bool _pressOnInterface;
 
     static EventSystem() => EngineState.Resetting += () => Current = null;
 
@@ -35,6 +39,7 @@ public sealed class EventSystem : Behaviour
 
     protected override void Update()
     {
+        TrackPress();
         bool held = Input.PointerHeld;
         if (held && !_wasHeld)
         {
@@ -75,15 +80,38 @@ public sealed class EventSystem : Behaviour
     /// <summary>The button that the topmost hit graphic under <paramref name="screenPoint"/> belongs to, if any.</summary>
     public Button? ButtonAt(Vector2 screenPoint) => GraphicAt(screenPoint)?.SceneObject.GetComponentInParent<Button>();
 
-    /// <summary>Whether the pointer at <paramref name="screenPoint"/> is on a button or a slider that takes it now.</summary>
-    public bool IsOnControl(Vector2 screenPoint)
+    /// <summary>
+    /// Whether the press being held began on the interface: on a graphic that the pointer hits (a
+    /// button, clickable now or not, a slider, a card's backdrop). Such a press is the interface's
+    /// for as long as it lasts, and the scene behind must not take it. A panel whose fade groups
+    /// take no interaction (one on its way out) is looked through: a press beside the buttons of a
+    /// popup that is fading away goes to what shows beneath.
+    /// </summary>
+    public bool PressOnInterface
     {
-        var hit = GraphicAt(screenPoint)?.SceneObject;
-        return hit?.GetComponentInParent<Button>() is { CanClick: true } || hit?.GetComponentInParent<Slider>() is { CanUse: true };
+        get
+        {
+            TrackPress();
+            return _pressOnInterface;
+        }
     }
 
-    /// <summary>The topmost graphic under <paramref name="screenPoint"/> that the pointer can hit, if any.</summary>
-    private Graphic? GraphicAt(Vector2 screenPoint)
+    /// <summary>Decides once per press, in its first frame, whoever asks first in that frame.</summary>
+    private void TrackPress()
+    {
+        if (_trackedFrame == Clock.FrameCount) return;
+        _trackedFrame = Clock.FrameCount;
+        bool held = Input.PointerHeld;
+        if (!held) _pressOnInterface = false;
+        else if (!_trackedHeld) _pressOnInterface = GraphicAt(Input.PointerPosition, lookThroughInert: true) is not null;
+        _trackedHeld = held;
+    }
+
+    /// <summary>
+    /// The topmost graphic under <paramref name="screenPoint"/> that the pointer can hit, if any; with
+    /// <paramref name="lookThroughInert"/>, graphics under fade groups that take no interaction are passed over.
+    /// </summary>
+    private Graphic? GraphicAt(Vector2 screenPoint, bool lookThroughInert = false)
     {
         // Top canvas first: the reverse of drawing order.
         int count = RenderRegistry.CanvasesInDrawingOrder(ref _order);
@@ -94,7 +122,9 @@ public sealed class EventSystem : Behaviour
             for (int i = _elements.Count - 1; i >= 0; i--)
             {
                 var e = _elements[i];
-                if (e.HitTarget && e.ScreenRect.Contains(screenPoint)) return e.Graphic;
+                if (!e.HitTarget || !e.ScreenRect.Contains(screenPoint)) continue;
+                if (lookThroughInert && !FadeGroup.AllowsInteraction(e.Graphic.Transform)) continue;
+                return e.Graphic;
             }
         }
         return null;

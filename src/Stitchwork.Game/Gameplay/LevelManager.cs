@@ -63,17 +63,12 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     public IReadOnlyList<Hole> RunHoles => _holesSelected;
     private int _holeMask;
     private bool _inputHeld;
-    /// <summary>The press under way began on the interface (see <see cref="PressIsTheInterfaces"/>).</summary>
-    private bool _pressOnInterface;
     private ThreadController? _currentThread;
     private List<ThreadController> _currentThreads = null!;
     private bool _levelEnded;
     /// <summary>The last close joined everything: the win routine runs and nothing may be taken back.</summary>
     private bool _winning;
     private readonly List<ClosedLoop> _closedLoops = new();
-    private EventSystem? _eventSystem;
-    /// <summary>The press in progress began on a button: it belongs to the interface, not to the needle.</summary>
-    private bool _pressOnButton;
 
     protected override void Awake()
     {
@@ -84,7 +79,6 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         _holesSelected = new List<Hole>();
         _currentThreads = new List<ThreadController>();
         Needle = Scene.Active.FindFirst<Needle>()!;
-        _eventSystem = Scene.Active.FindFirst<EventSystem>();
         if (!KeepTheMaterials) SetRandomMaterials();
     }
 
@@ -103,11 +97,8 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         if (_levelEnded) return;
         var state = GameManager.instance.GameState;
         if (state != GameState.Gameplay && state != GameState.Menu) return;
-        if (PressIsTheInterfaces()) return;
-
-        if (!Input.PointerHeld) _pressOnButton = false;
-        else if (!_inputHeld && !_pressOnButton) _pressOnButton = _eventSystem is not null && _eventSystem.ButtonAt(Input.PointerPosition)?.CanClick == true;
-        if (_pressOnButton) return;
+        // A press on a button or a card, or under a popup, is the interface's: the needle stays where it is.
+        if (GUISystem.PressIsTheInterfaces()) return;
 
         if (Input.PointerHeld)
         {
@@ -145,18 +136,6 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
             UndoRun();
             CheckDeadEnd();
         }
-    }
-
-    /// <summary>
-    /// A press that begins on a button or slider, or while a popup is over the board (the settings
-    /// over the menu), belongs to the interface until it is let go: the needle does not follow it.
-    /// </summary>
-    private bool PressIsTheInterfaces()
-    {
-        if (!Input.PointerHeld) return _pressOnInterface = false;
-        if (!_inputHeld && !_pressOnInterface)
-            _pressOnInterface = GUISystem.PopupOnTop() || EventSystem.Current?.IsOnControl(Input.PointerPosition) == true;
-        return _pressOnInterface;
     }
 
     /// <summary>The hole under <paramref name="position"/>, looked for from above, or null.</summary>

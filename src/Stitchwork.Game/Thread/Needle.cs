@@ -21,7 +21,7 @@ public sealed class Needle : Behaviour
     private const float BelowHeight = -1f;
     /// <summary>Under the cloth the needle sits a little further away, so it peeks out below the piece it went through.</summary>
     private const float BelowDepthShift = 0.4f;
-    /// <summary>A target this close leaves the needle where it is.</summary>
+    /// <summary>A target this close leaves a following needle where it is.</summary>
     private const float FollowDeadZone = 1f;
     private const float RestSpeed = 30f;
     private const float RestTurnSpeed = 720f;
@@ -61,6 +61,12 @@ public sealed class Needle : Behaviour
     /// dive left it rather than sweep toward the tray, whose path the tip would drag over the cloth.
     /// </summary>
     private bool _diveEnded;
+    /// <summary>
+    /// The needle stands where following put it. Only then does a near target leave it be: one at
+    /// rest, gliding there or just out of a dive is taken at once, so a press on the resting
+    /// needle picks it up without the pointer having to move away first.
+    /// </summary>
+    private bool _following;
     private Vector3 _defaultPos;
     private Quaternion _defaultRot;
 
@@ -96,6 +102,7 @@ public sealed class Needle : Behaviour
         {
             var dive = _animationsQueue.Dequeue();
             dive.BottomToTop = !IsAboveLevel;
+            _following = false;
             StartRoutine(AnimationOnHoleRoutine(dive));
             return;
         }
@@ -106,9 +113,10 @@ public sealed class Needle : Behaviour
 
     private void Follow(Vector3 target)
     {
-        if (Vector3.Distance(Transform.Position, target) <= FollowDeadZone) return;
+        if (_following && Vector3.Distance(Transform.Position, target) <= FollowDeadZone) return;
         Transform.Position = PositionWhenFollowing(target);
         Transform.Rotation = Euler.ToQuaternion(OnMovementRotation);
+        _following = true;
     }
 
     // The needle's geometry while it follows: where following a target puts the tip, and the
@@ -149,6 +157,7 @@ public sealed class Needle : Behaviour
 
     private void GlideToRest()
     {
+        _following = false;
         float dt = Clock.DeltaTime;
         Transform.Position = MoveTowards(Transform.Position, _defaultPos, dt * RestSpeed);
         Transform.Rotation = RotateTowards(Transform.Rotation, _defaultRot, dt * RestTurnSpeed);

@@ -71,6 +71,12 @@ public sealed class GUISystem : Behaviour
     public static bool PopupOnTop(PanelNameID? except = null) =>
         instance.IsAlive() && instance!.TopOpenPanel() is { panelType: PanelType.Popup } top && top.nameID != except;
 
+    /// <summary>
+    /// Whether the pointer's press is the interface's, for the board and the menu to leave alone: it
+    /// began on a graphic of the interface (a button, a slider, a card), or a popup is over the board.
+    /// </summary>
+    public static bool PressIsTheInterfaces() => PopupOnTop() || EventSystem.Current is { PressOnInterface: true };
+
     public void OpenPopup(int panelID) => OpenPopup((PanelNameID)panelID);
 
     public void ClosePanel(PanelNameID _closePanel, bool removeFromHistory)

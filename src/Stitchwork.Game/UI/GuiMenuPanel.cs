@@ -20,13 +20,12 @@ public sealed class GuiMenuPanel : SingletonBehaviour<GuiMenuPanel>
         LevelText!.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", GameManager.instance.Progress.GUILevel);
     }
 
-    // A finger held down, not only a new press: one already on the screen starts the level too.
+    // A finger held down, not only a new press: one already on the screen starts the level too,
+    // unless it went down on one of the menu's buttons (Daily, the gear) or a popup is over the menu.
     protected override void Update()
     {
         var game = GameManager.instance;
-        if (game.GameState != GameState.Menu || !Input.PointerHeld) return;
-        // A press on one of the menu's buttons (Daily, the gear) or on a popup over it is theirs, not a start.
-        if (GUISystem.PopupOnTop() || EventSystem.Current?.IsOnControl(Input.PointerPosition) == true) return;
+        if (game.GameState != GameState.Menu || !Input.PointerHeld || GUISystem.PressIsTheInterfaces()) return;
         TapToPlayPanel!.SetActive(false);
         game.StartFirstLevel();
     }

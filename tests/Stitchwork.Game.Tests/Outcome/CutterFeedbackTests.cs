@@ -98,9 +98,9 @@ public sealed class CutterFeedbackTests : GameTest
     public void Every_hole_used_with_a_piece_left_on_its_own_says_a_piece_came_loose()
     {
         var level = Start(0);
+        // In one press: the dead-end card that comes after the first loop takes no press of its own,
+        // but the one already sewing goes on under it.
         Sew(level, "T1", "T2");
-        _pointer.Release();
-        Host.Step();
         Sew(level, "B1", "B2");
         Assert.Equal(GameState.GameOverLose, GameManager.instance.GameState);
         Host.StepSeconds(GUIConfiguration.instance.losePanelDelay + 0.1f);

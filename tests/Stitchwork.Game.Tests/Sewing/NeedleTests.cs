@@ -42,20 +42,36 @@ public sealed class NeedleTests : GameTest
     }
 
     [Theory]
-    [InlineData(1.0f, false)]
-    [InlineData(1.01f, true)]
-    public void A_target_within_one_unit_leaves_the_needle_where_it_is(float distance, bool moves)
+    [InlineData(true, 1.0f, false)]
+    [InlineData(true, 1.01f, true)]
+    [InlineData(false, 0.3f, true)]
+    [InlineData(false, 0f, true)]
+    public void A_target_within_one_unit_leaves_a_following_needle_where_it_is_and_a_resting_one_is_taken_at_once(bool following, float distance, bool moves)
     {
         Host.Step();
         var start = new Vector3(4f, 1f, -3f);
         _needle.Transform.Position = start;
-        var startRotation = _needle.Transform.Rotation;
         _needle.OnInputStart();
-        _needle.FollowTarget = start + new Vector3(distance, 0f, 0f);
+        if (following)
+        {
+            // Following puts the needle where it stands already, in its following pose.
+            _needle.FollowTarget = start;
+            Host.Step();
+            Assert.Equal(start, _needle.Transform.Position);
+        }
+        else
+        {
+            // At rest on its tray, as the scene has it.
+            _needle.SetDefaultPos(start);
+            Host.Step();
+        }
+        var startRotation = _needle.Transform.Rotation;
+        var target = start + new Vector3(distance, 0f, 0f);
+        _needle.FollowTarget = target;
 
         Host.Step();
 
-        Assert.Equal(moves ? start + new Vector3(distance, 0f, 0f) : start, _needle.Transform.Position);
+        Assert.Equal(moves ? new Vector3(target.X, 1f, target.Z) : start, _needle.Transform.Position);
         Assert.Equal(moves ? Euler.ToQuaternion(_needle.OnMovementRotation) : startRotation, _needle.Transform.Rotation);
     }
 
