@@ -1,58 +1,21 @@
 namespace Stitchwork.Engine;
 
 /// <summary>
-/// The one global uniform random generator (xoshiro128**), seedable so that tests and replays repeat.
+/// The one global uniform random generator, seedable so that tests and replays repeat. Whatever
+/// needs a sequence of its own that nothing else draws from makes a <see cref="RandomStream"/>.
 /// </summary>
 public static class Rng
 {
-    private static uint _s0, _s1, _s2, _s3;
+    private static readonly RandomStream Stream = new(Environment.TickCount);
 
-    static Rng() => Seed(Environment.TickCount);
-
-    public static void Seed(int seed)
-    {
-        // splitmix32 spreads one seed over the four state words; the state is never all zero.
-        uint x = unchecked((uint)seed);
-        _s0 = SplitMix(ref x);
-        _s1 = SplitMix(ref x);
-        _s2 = SplitMix(ref x);
-        _s3 = SplitMix(ref x);
-    }
+    public static void Seed(int seed) => Stream.Seed(seed);
 
     /// <summary>An integer in [min, maxExclusive); min when the range is empty.</summary>
-    public static int Range(int min, int maxExclusive)
-    {
-        if (maxExclusive <= min) return min;
-        ulong span = (ulong)((long)maxExclusive - min);
-        return (int)(min + (long)(NextUInt() * span >> 32));
-    }
+    public static int Range(int min, int maxExclusive) => Stream.Range(min, maxExclusive);
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public static float Range(float min, float max) => min + (max - min) * Value;
+    public static float Range(float min, float max) => Stream.Range(min, max);
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public static float Value => (NextUInt() >> 8) / (float)((1 << 24) - 1);
-
-    private static uint NextUInt()
-    {
-        uint result = RotateLeft(_s1 * 5, 7) * 9;
-        uint t = _s1 << 9;
-        _s2 ^= _s0;
-        _s3 ^= _s1;
-        _s1 ^= _s2;
-        _s0 ^= _s3;
-        _s2 ^= t;
-        _s3 = RotateLeft(_s3, 11);
-        return result;
-    }
-
-    private static uint RotateLeft(uint x, int k) => (x << k) | (x >> (32 - k));
-
-    private static uint SplitMix(ref uint x)
-    {
-        uint z = x += 0x9E3779B9;
-        z = (z ^ (z >> 16)) * 0x85EBCA6B;
-        z = (z ^ (z >> 13)) * 0xC2B2AE35;
-        return z ^ (z >> 16);
-    }
+    public static float Value => Stream.Value;
 }

@@ -37,7 +37,9 @@ public static class DailyLevelGenerator
     /// <summary>The level template of <paramref name="date"/> (in <see cref="Scene.Templates"/>), or null when no attempt gave one the planner can win.</summary>
     public static LevelManager? Generate(DateOnly date, DailyConfiguration config)
     {
-        var random = new Random(SeedOf(date));
+        // The engine's own generator: System.Random's seeded sequence may change with the .NET version,
+        // and a day's level must be the same for every player whatever their build.
+        var random = new RandomStream(SeedOf(date));
         const string name = "Daily puzzle";
         for (int attempt = 0; attempt < Attempts; attempt++)
             if (TryOne(random, config, name) is { } level) return level;
@@ -48,9 +50,9 @@ public static class DailyLevelGenerator
 
     private readonly record struct CutterDraft(Vector2 At, float Yaw);
 
-    private static LevelManager? TryOne(Random random, DailyConfiguration config, string name)
+    private static LevelManager? TryOne(RandomStream random, DailyConfiguration config, string name)
     {
-        int pieces = Math.Clamp(random.Next(config.MinPieces, config.MaxPieces + 1), 2, 6);
+        int pieces = Math.Clamp(random.Range(config.MinPieces, config.MaxPieces + 1), 2, 6);
         int rows = (pieces + 1) / 2;
         var slots = new List<Vector2>();
         for (int row = 0; row < rows; row++)
@@ -64,24 +66,24 @@ public static class DailyLevelGenerator
         var drafts = new List<PieceDraft>();
         for (int p = 0; p < pieces; p++)
         {
-            int holes = Math.Clamp(random.Next(config.MinHolesPerPiece, config.MaxHolesPerPiece + 1), 1, SquareSpots.Length);
+            int holes = Math.Clamp(random.Range(config.MinHolesPerPiece, config.MaxHolesPerPiece + 1), 1, SquareSpots.Length);
             var spots = holes == 1 ? [Vector2.Zero] : Pick(random, SquareSpots, holes);
             drafts.Add(new PieceDraft(slots[p], spots));
         }
 
         var seams = new List<CutterDraft>();
         for (int row = 0; row < rows; row++)
-            seams.Add(new CutterDraft(new Vector2(0f, CentreZ + ((rows - 1) / 2f - row) * RowPitch), Upright[random.Next(Upright.Length)]));
+            seams.Add(new CutterDraft(new Vector2(0f, CentreZ + ((rows - 1) / 2f - row) * RowPitch), Upright[random.Range(0, Upright.Length)]));
         for (int row = 0; row + 1 < rows; row++)
         {
             float z = CentreZ + ((rows - 1) / 2f - row - 0.5f) * RowPitch;
-            seams.Add(new CutterDraft(new Vector2(-ColumnX, z), Across[random.Next(Across.Length)]));
-            seams.Add(new CutterDraft(new Vector2(ColumnX, z), Across[random.Next(Across.Length)]));
+            seams.Add(new CutterDraft(new Vector2(-ColumnX, z), Across[random.Range(0, Across.Length)]));
+            seams.Add(new CutterDraft(new Vector2(ColumnX, z), Across[random.Range(0, Across.Length)]));
         }
         Shuffle(random, seams);
-        int cutters = Math.Min(seams.Count, Math.Max(0, random.Next(config.MinCutters, config.MaxCutters + 1)));
+        int cutters = Math.Min(seams.Count, Math.Max(0, random.Range(config.MinCutters, config.MaxCutters + 1)));
         seams.RemoveRange(cutters, seams.Count - cutters);
-        var theme = config.Themes.Length > 0 ? config.Themes[random.Next(config.Themes.Length)] : null;
+        var theme = config.Themes.Length > 0 ? config.Themes[random.Range(0, config.Themes.Length)] : null;
 
         if (!Clear(drafts, seams) || !Winnable(config, drafts, seams)) return null;
         return Build(config, name, rows, drafts, seams, theme);
@@ -203,16 +205,16 @@ public static class DailyLevelGenerator
         return level;
     }
 
-    private static void Shuffle<T>(Random random, List<T> list)
+    private static void Shuffle<T>(RandomStream random, List<T> list)
     {
         for (int i = list.Count - 1; i > 0; i--)
         {
-            int j = random.Next(i + 1);
+            int j = random.Range(0, i + 1);
             (list[i], list[j]) = (list[j], list[i]);
         }
     }
 
-    private static Vector2[] Pick(Random random, Vector2[] from, int count)
+    private static Vector2[] Pick(RandomStream random, Vector2[] from, int count)
     {
         var list = new List<Vector2>(from);
         Shuffle(random, list);
