@@ -26,7 +26,7 @@ public sealed class Invariants(RecordingLogSink log)
         if (game is null) return "the scene has no GameManager";
         var state = game.GameState;
         if (state is not (GameState.Menu or GameState.PreGameplay or GameState.Gameplay or GameState.Pause
-            or GameState.GameOverWin or GameState.GameOverLose))
+            or GameState.GameOverWin or GameState.GameOverLose or GameState.LevelMap))
             return $"the game is in state {state}, which it never enters";
 
         int levels = 0;

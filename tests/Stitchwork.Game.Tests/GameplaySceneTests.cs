@@ -68,7 +68,7 @@ public sealed class GameplaySceneTests : GameTest
     public void A_player_goes_from_the_menu_through_a_win_to_the_second_level()
     {
         Host.StepSeconds(1f);
-        Assert.Equal(7, GUISystem.instance!.allGuiPanels.Count);
+        Assert.Equal(8, GUISystem.instance!.allGuiPanels.Count);
         Shows(PanelNameID.Menu);
         Assert.Equal("Level 1", GuiMenuPanel.instance.LevelText!.Text);
 

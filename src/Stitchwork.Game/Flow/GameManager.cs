@@ -27,6 +27,9 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     /// <summary>The save's level counter while this run plays from another level (<see cref="PlayFromLevel"/>); null otherwise.</summary>
     private int? _savedLevel;
 
+    /// <summary>The level in play is a level won before, replayed from the level map.</summary>
+    private bool _replay;
+
     private GameState _previousGameState;
     private GameState _gameState;
     /// <summary>A start, restart or menu routine runs: one at a time, and a request meanwhile is ignored.</summary>
@@ -117,6 +120,59 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         Progress.Level = level;
     }
 
+    /// <summary>The save's level counter: the next level not won yet, whatever this run plays.</summary>
+    public int SavedLevel => _savedLevel ?? Progress.Level;
+
+    /// <summary>The level in play was won before and is replayed from the level map: its win goes back to the map.</summary>
+    public bool IsReplay => _replay;
+
+    /// <summary>From the menu: the level map comes up over it.</summary>
+    public void OpenLevelMap()
+    {
+        if (_gameState == GameState.Menu && !_levelLoading) GameState = GameState.LevelMap;
+    }
+
+    /// <summary>From the level map back to the menu, with the next level still behind it.</summary>
+    public void CloseLevelMap()
+    {
+        if (_gameState == GameState.LevelMap) GameState = GameState.Menu;
+    }
+
+    /// <summary>
+    /// From the level map: plays level counter <paramref name="level"/>, the next new level at the
+    /// save's counter or one won before. A replay runs like <see cref="PlayFromLevel"/>: the save's
+    /// counter never moves for it, and <see cref="Progress"/>'s comes back to it when the replay ends.
+    /// </summary>
+    public void PlayFromMap(int level)
+    {
+        if (_levelLoading || _gameState != GameState.LevelMap || level < 0 || level > SavedLevel) return;
+        EndOtherLevel();
+        if (level < Progress.Level)
+        {
+            PlayFromLevel(level);
+            _replay = true;
+        }
+        StartLevel();
+    }
+
+    /// <summary>After a replay: back to the level map, with the next new level loaded behind it.</summary>
+    public void ReturnToLevelMap()
+    {
+        if (_levelLoading) return;
+        EndOtherLevel();
+        DestroyCurrentLevel();
+        StartRoutine(MenuRoutine(GameState.LevelMap));
+    }
+
+    /// <summary>A replay or a run from another level ends: the counter is the save's again.</summary>
+    private void EndOtherLevel()
+    {
+        _replay = false;
+        if (_savedLevel is not { } saved) return;
+        Progress.Level = saved;
+        _savedLevel = null;
+    }
+
     /// <summary>Plays the level already in the scene (the one the menu shows).</summary>
     public void StartFirstLevel()
     {
@@ -152,13 +208,14 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         if (!_levelLoading) StartRoutine(RestartLevelRoutine());
     }
 
-    /// <summary>Back to the menu, with the level that the next tap plays loaded behind it.</summary>
+    /// <summary>Back to the menu, with the level that the next tap plays loaded behind it; a replay ends there.</summary>
     public void GoToMenu()
     {
         if (_levelLoading) return;
         _extraLevel = null;
+        if (_replay) EndOtherLevel();
         DestroyCurrentLevel();
-        StartRoutine(MenuRoutine());
+        StartRoutine(MenuRoutine(GameState.Menu));
     }
 
     /// <summary>
@@ -218,11 +275,12 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         _levelLoading = false;
     }
 
-    private IEnumerator MenuRoutine()
+    /// <summary>Enters the menu or the level map a frame on, and loads the level for the counter behind it the frame after.</summary>
+    private IEnumerator MenuRoutine(GameState state)
     {
         _levelLoading = true;
         yield return null;
-        GameState = GameState.Menu;
+        GameState = state;
         yield return null;
         LoadLevel();
         _levelLoading = false;

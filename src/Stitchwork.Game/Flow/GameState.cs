@@ -13,4 +13,6 @@ public enum GameState
     GameOverWin = 7,
     GameOverLose = 8,
     Yardstick = 9,
+    /// <summary>The level map over the menu: levels won to replay, the next one, the ones to come.</summary>
+    LevelMap = 10,
 }

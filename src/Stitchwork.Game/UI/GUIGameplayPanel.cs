@@ -22,7 +22,11 @@ public sealed class GUIGameplayPanel : SingletonBehaviour<GUIGameplayPanel>
 
     protected override void OnDisable() => Messenger<GameState, GameState>.RemoveListener(Message.PostGameStateChange, OnGameStateChange);
 
-    private void OnGameStateChange(GameState gameState, GameState previousGameState) { }
+    // The balance is the save's from the first level on, not the label's designer text.
+    private void OnGameStateChange(GameState gameState, GameState previousGameState)
+    {
+        if (gameState == GameState.PreGameplay) OnCoinsUpdated();
+    }
 
     protected override void Update()
     {

@@ -67,6 +67,7 @@ public sealed class GUIManager : Behaviour
             case GameState.Menu: OpenMenuPanel(); break;
             case GameState.GameOverWin: OpenGameOverWinPanel(); break;
             case GameState.GameOverLose: OpenGameOverLoosePanel(); break;
+            case GameState.LevelMap: Panels.OpenPanel(PanelNameID.LevelMap, true, true); break;
         }
     }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Stitchwork.Game;
 
 /// <summary>
-/// The win panel: the coins the level paid count up on the card, with a line for the clean-sewing
+/// The win panel: Next, or back to the level map after a replay. The coins the level paid count up on the card, with a line for the clean-sewing
 /// bonus, then fly one after another to the balance in the corner, which counts on as they land.
 /// It all runs on real time once the panel has faded in, over <see cref="GUIConfiguration.CoinAnimTime"/>
 /// for the count, then the flight. The HUD's balance under the panel keeps the old amount until the
@@ -31,6 +31,10 @@ public sealed class GUIWinPanel : Behaviour
     /// <summary>A coin for the flight; copies are made under the panel's view.</summary>
     public SceneObject? FlyingCoin;
 
+    /// <summary>On to the next level; a replay's win shows <see cref="MapButton"/> instead, back to the level map.</summary>
+    public SceneObject? NextButton;
+    public SceneObject? MapButton;
+
     private readonly List<RectTransform> _flyers = new();
     private float _shownAt = float.NaN;
     private int _won;
@@ -41,6 +45,8 @@ public sealed class GUIWinPanel : Behaviour
     public void PreShowEvent()
     {
         var game = GameManager.instance;
+        NextButton?.SetActive(!game.IsReplay);
+        MapButton?.SetActive(game.IsReplay);
         _won = game.LastWinCoins;
         _balanceBefore = game.Progress.coins - _won;
         _shownAt = Clock.UnscaledTime + GUIConfiguration.instance.showScreenTime;

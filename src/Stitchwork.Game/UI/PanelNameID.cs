@@ -11,4 +11,5 @@ public enum PanelNameID
     Pause = 5,
     /// <summary>The card that lists the keys.</summary>
     Keys = 6,
+    LevelMap = 7,
 }

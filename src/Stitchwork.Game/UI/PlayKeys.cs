@@ -2,8 +2,8 @@ namespace Stitchwork.Game;
 
 /// <summary>
 /// The keyboard of play. Escape goes back: it closes the popup that is open (the pause popup
-/// resumes play), pauses the game during play, and does nothing elsewhere, so it never brings up
-/// a screen of a state the game has left. P and Space pause and resume; R restarts the level in
+/// resumes play), pauses the game during play, leaves the level map for the menu, and does nothing
+/// elsewhere, so it never brings up a screen of a state the game has left. P and Space pause and resume; R restarts the level in
 /// play, under the pause or lost, as the pause popup's Restart and the lose panel's Try again do.
 /// Control+Z takes back the last loop and H asks for a hint, as the HUD's Undo and Hint buttons do.
 /// While a popup over the pause (the settings, the keys) is up, only Escape counts: it closes that popup.
@@ -41,5 +41,6 @@ public sealed class PlayKeys : Behaviour
             return;
         }
         if (game.GameState == GameState.Gameplay) game.PauseGame();
+        else if (game.GameState == GameState.LevelMap) game.CloseLevelMap();
     }
 }

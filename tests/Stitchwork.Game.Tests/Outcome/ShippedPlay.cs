@@ -18,8 +18,8 @@ public sealed class ShippedPlay
         GameBoot.LoadGameplayScene();
         host.StepSeconds(1f);
         _pointer = new PointerDriver(host);
-        // The tap that starts play, by the needle's tray, clear of every hole.
-        _pointer.PressAt(new Vector3(2f, 0f, -4f));
+        // The tap that starts play, by the needle's tray, clear of every hole and of the menu's buttons.
+        _pointer.PressAt(new Vector3(0f, 0f, -3.5f));
         host.Step(3);
         _pointer.Release();
         // The HUD takes presses once it has faded in.

@@ -51,8 +51,8 @@ public sealed class ShippedLevelsTests : GameTest
         GameBoot.LoadGameplayScene();
         Host.StepSeconds(0.5f);
         var pointer = new PointerDriver(Host);
-        // A press on the table in the menu starts the level, and the needle comes to the finger.
-        pointer.PressAt(new Vector3(-2f, 0f, -3f));
+        // A press on the table in the menu (clear of its buttons) starts the level, and the needle comes to the finger.
+        pointer.PressAt(new Vector3(0f, 0f, -3f));
         Host.StepSeconds(0.5f);
         Assert.Equal(GameState.Gameplay, GameManager.instance.GameState);
         var level = GameManager.instance.currentLevel!;
