@@ -74,8 +74,11 @@ public static partial class AnchorBenchmarks
         return false;
     }
 
-    /// <summary>Where the built programs are: the game's and the anchor's output folders, in this benchmark's configuration.</summary>
-    private static string Game => Built("src/Stitchwork.Desktop", "stitchwork");
+    /// <summary>
+    /// Where the built programs are: the game's and the anchor's output folders, in this benchmark's
+    /// configuration; STITCHWORK_GAME names another build of the game (a published one) to measure.
+    /// </summary>
+    private static string Game => Environment.GetEnvironmentVariable("STITCHWORK_GAME") is { Length: > 0 } published ? published : Built("src/Stitchwork.Desktop", "stitchwork");
     private static string AnchorProgram => Built("bench/Stitchwork.Anchor", "stitchwork-anchor");
 
     private static string Built(string project, string name)
