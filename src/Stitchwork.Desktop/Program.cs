@@ -41,19 +41,24 @@ public static class Program
         Settings.Load();
         Settings.OverrideThisRun(options.Muted, options.Fullscreen);
         bool playing = !options.DemoScene;
-        if (playing && !Loads(ContentCheck.Run, log)) return 1;
+        // The check of everything play will reach reads the files while the window opens, hidden
+        // until the check has passed: the two take about as long, and a broken file shows no window.
+        var check = playing ? Task.Run(ContentCheck.Run) : Task.CompletedTask;
+        string? problem = DisplayProbe.Problem();
+        using var window = problem is null ? new GameWindow(options) : null;
+        if (!Loads(() => check.GetAwaiter().GetResult(), log)) return 1;
         StartupTimes.Mark("content check");
-        if (DisplayProbe.Problem() is { } problem)
+        if (problem is not null)
         {
             Console.Error.WriteLine(problem);
             return 1;
         }
-        using var window = new GameWindow(options);
-        if (!window.IsReady)
+        if (!window!.IsReady)
         {
             Log.Error("The game window could not be opened.");
             return 1;
         }
+        window.Show();
         using var audio = new RaylibAudioDevice();
         using var analytics = options.Analytics ? new JsonLinesAnalytics(Storage.PathOf(JsonLinesAnalytics.FileName)) : null;
         Audio.Device = audio;

@@ -46,6 +46,8 @@ public sealed class GameWindow : IDisposable
     private const int GeometryFrames = 30;
     /// <summary>The window's place and size as last saved (or as it opened), and as last looked at.</summary>
     private (int X, int Y, int Width, int Height) _geometry, _lastSeen;
+    /// <summary>The size the window was made with, for <see cref="Show"/>.</summary>
+    private (int Width, int Height) _openedAt;
     private readonly PosixSignalRegistration _interrupt, _terminate;
     /// <summary>Set from the signal thread; the frame loop ends at the top of its next frame.</summary>
     private volatile bool _quitAsked;
@@ -56,14 +58,15 @@ public sealed class GameWindow : IDisposable
         _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToQuit);
         _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToQuit);
         RaylibLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Hidden until Show: the content check may still refuse the game.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         var saved = Settings.WindowSize;
         int width = options.Width ?? saved?.Width ?? DesktopOptions.DefaultWidth;
         int height = options.Height ?? saved?.Height ?? DesktopOptions.DefaultHeight;
         Raylib.InitWindow(width, height, "Stitchwork");
         StartupTimes.Mark("window");
         Raylib.SetWindowMinSize(DesktopOptions.MinimumSize, DesktopOptions.MinimumSize);
-        if (Raylib.IsWindowReady()) OpenAsLeft(width, height);
+        _openedAt = (width, height);
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         _bot = options.Bot ? new LevelBot() : null;
@@ -80,6 +83,13 @@ public sealed class GameWindow : IDisposable
     }
 
     public bool IsReady => Raylib.IsWindowReady();
+
+    /// <summary>Shows the window, where and how the player left it.</summary>
+    public void Show()
+    {
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        OpenAsLeft(_openedAt.Width, _openedAt.Height);
+    }
 
     /// <summary>Puts the window where the player left it, if that place is still on a monitor, and full screen if it was.</summary>
     private void OpenAsLeft(int width, int height)

@@ -10,6 +10,7 @@ namespace Stitchwork.Engine;
 /// </summary>
 public sealed class ConsoleLogSink : ILogSink, IDisposable
 {
+    private readonly Lock _lock = new();
     private readonly string? _filePath;
     private readonly bool _terminalLines;
     private FileStream? _file;
@@ -56,15 +57,19 @@ public sealed class ConsoleLogSink : ILogSink, IDisposable
     /// </summary>
     public void Write(string text, bool terminal)
     {
-        if (terminal || _file is null) WriteToStderr(text);
-        if (_file is null) return;
-        try
+        // Lines may come from another thread than the game's (the start-up check, the signal handlers).
+        lock (_lock)
         {
-            _file.Write(Encoding.UTF8.GetBytes(text + "\n"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            GiveUpFile(e);
+            if (terminal || _file is null) WriteToStderr(text);
+            if (_file is null) return;
+            try
+            {
+                _file.Write(Encoding.UTF8.GetBytes(text + "\n"));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                GiveUpFile(e);
+            }
         }
     }
 
