@@ -34,6 +34,36 @@ public sealed class LayoutTests : GameTest
         CheckEveryListedLevel(width, height);
     }
 
+    /// <summary>
+    /// As a player gets there: the daily puzzle from the menu's button, framed farther off than the
+    /// menu's level, then Next back to the list's level; the tray follows the camera each time.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 800)]
+    public void The_daily_puzzle_started_from_the_menu_and_the_level_after_it_fit_the_window(int width, int height)
+    {
+        GameBoot.LoadGameplayScene();
+        Screen.Width = width;
+        Screen.Height = height;
+        Host.StepSeconds(1f);
+        var game = GameManager.instance;
+        var daily = DailyLevelGenerator.Generate(new DateOnly(2027, 1, 1), DailyConfiguration.instance)!;
+        Assert.NotEqual(game.currentLevel!.AdditionalCameraDistance, daily.AdditionalCameraDistance);
+        var problems = new List<string>();
+
+        game.PlayExtraLevel(daily);
+        Host.StepSeconds(1f);
+        Assert.Equal(GameState.Gameplay, game.GameState);
+        Check(problems, $"{width}x{height} {game.currentLevel!.Name} play", Board(game.currentLevel), Overlays("GameplayPanel"));
+
+        game.StartLevel();
+        Host.StepSeconds(2.5f);
+        Assert.Equal(GameState.Gameplay, game.GameState);
+        Check(problems, $"{width}x{height} {game.currentLevel!.Name} play after it", Board(game.currentLevel), Overlays("GameplayPanel"));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     private void CheckEveryListedLevel(int width, int height)
     {
         // As the program starts: the scene is built for the default screen, then the window's size comes.

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Stitchwork.Engine;
 
 /// <summary>
@@ -18,6 +20,16 @@ public sealed class VirtualCamera : Behaviour
     }
 
     protected override void OnDisable() => LiveRigs.Remove(this);
+
+    /// <summary>
+    /// Moves the rig. The current one takes the main camera along at once, so that whatever is placed
+    /// by the view before the camera's next late step (a tray under a spot of the screen) sees the new one.
+    /// </summary>
+    public void MoveTo(Vector3 position)
+    {
+        Transform.Position = position;
+        if (Current == this) Camera.Main?.FollowVirtualCamera();
+    }
 
     internal static void Reset() => LiveRigs.Clear();
 }

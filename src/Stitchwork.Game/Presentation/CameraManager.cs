@@ -32,7 +32,7 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
     public void SetCameraSize(float additionalDistance)
     {
         if (GameplayCamera is null) return;
-        GameplayCamera.Transform.Position = _cameraDir * (_defaultCameraDistance + additionalDistance);
+        GameplayCamera.MoveTo(_cameraDir * (_defaultCameraDistance + additionalDistance));
         this.InvokeNextFrame(PlaceTrayAndNeedle, 1);
     }
 
