@@ -27,6 +27,7 @@ public static class ContentCheck
         string file = FileOf(level);
         int fabrics = int.MaxValue;
         foreach (var theme in assets.ColorThemes) fabrics = Math.Min(fabrics, theme.FabricMaterials.Length);
+        foreach (var theme in assets.ColorBlindSafeThemes) fabrics = Math.Min(fabrics, theme.FabricMaterials.Length);
         var materials = new HashSet<Material>(ReferenceEqualityComparer.Instance);
         var cloths = level.KeepTheMaterials ? [] : level.GetComponentsInChildren<ZuCloth>(includeInactive: true);
         foreach (var cloth in cloths)
@@ -61,9 +62,18 @@ public static class ContentCheck
         Required(file, nameof(AssetsConfiguration.HoleFirstMaterial), assets.HoleFirstMaterial, "{\"material\": \"name\"}");
         if (assets.ColorThemes.Length == 0)
             throw new DesignerDataException(file, "$.ColorThemes", "expected at least one colour theme, like [{\"theme\": \"spring\"}]");
-        for (int i = 0; i < assets.ColorThemes.Length; i++)
+        CheckThemes(file, nameof(AssetsConfiguration.ColorThemes), assets.ColorThemes);
+        if (assets.ColorBlindSafeThemes.Length is > 0 and var safe && safe != assets.ColorThemes.Length)
+            throw new DesignerDataException(file, "$.ColorBlindSafeThemes",
+                $"expected one colour-blind-safe theme for each of the {assets.ColorThemes.Length} ColorThemes, in the same order, found {safe}");
+        CheckThemes(file, nameof(AssetsConfiguration.ColorBlindSafeThemes), assets.ColorBlindSafeThemes);
+    }
+
+    private static void CheckThemes(string file, string field, ColorThemeSO[] themes)
+    {
+        for (int i = 0; i < themes.Length; i++)
         {
-            var theme = assets.ColorThemes[i] ?? throw new DesignerDataException(file, $"$.ColorThemes[{i}]", "expected a colour theme, like {\"theme\": \"spring\"}, found null");
+            var theme = themes[i] ?? throw new DesignerDataException(file, $"$.{field}[{i}]", "expected a colour theme, like {\"theme\": \"spring\"}, found null");
             string themeFile = FileOf(theme);
             if (theme.FabricMaterials.Length == 0)
                 throw new DesignerDataException(themeFile, "$.FabricMaterials", "expected at least one fabric, like [{\"material\": \"fabric-mint\"}]");

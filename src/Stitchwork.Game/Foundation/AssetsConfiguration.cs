@@ -6,6 +6,12 @@ public sealed class AssetsConfiguration : Configuration<AssetsConfiguration>
     /// <summary>The stitch of thread made at each newly picked hole.</summary>
     public ThreadController? ThreadTemplate;
     public ColorThemeSO[] ColorThemes = [];
+    /// <summary>
+    /// The colour-blind-safe palette: for each of <see cref="ColorThemes"/>, in order, a theme whose
+    /// fabrics stay apart under protanopia, deuteranopia and tritanopia. Empty: the palette setting
+    /// keeps the standard themes.
+    /// </summary>
+    public ColorThemeSO[] ColorBlindSafeThemes = [];
     /// <summary>How many consecutive levels share one theme; 0 keeps the first theme for good.</summary>
     [DesignerRange(0, 10_000)] public int ChangeColorThemeAfterLevels;
     public SceneObject? HoleHitParticle;
@@ -29,5 +35,13 @@ public sealed class AssetsConfiguration : Configuration<AssetsConfiguration>
             throw new InvalidOperationException($"AssetsConfiguration.ChangeColorThemeAfterLevels is {ChangeColorThemeAfterLevels}: expected 0 or more.");
         int q = ChangeColorThemeAfterLevels == 0 ? 0 : level / ChangeColorThemeAfterLevels;
         return ColorThemes[q % ColorThemes.Length];
+    }
+
+    /// <summary><paramref name="theme"/> as the player's palette shows it: its colour-blind-safe counterpart when that palette is on and it has one.</summary>
+    public ColorThemeSO InPlayersPalette(ColorThemeSO theme)
+    {
+        if (Settings.Palette != ColorPalette.ColorBlindSafe || ColorBlindSafeThemes.Length != ColorThemes.Length) return theme;
+        int index = Array.IndexOf(ColorThemes, theme);
+        return index < 0 ? theme : ColorBlindSafeThemes[index];
     }
 }

@@ -66,6 +66,8 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     private ThreadController? _currentThread;
     private List<ThreadController> _currentThreads = null!;
     private bool _levelEnded;
+    /// <summary>The theme the level was painted from, and the one of the player's palette it was painted with.</summary>
+    private ColorThemeSO? _theme, _painted;
     /// <summary>The last close joined everything: the win routine runs and nothing may be taken back.</summary>
     private bool _winning;
     private readonly List<ClosedLoop> _closedLoops = new();
@@ -82,8 +84,13 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         if (!KeepTheMaterials) SetRandomMaterials();
     }
 
-    protected override void OnDisable() =>
+    protected override void OnEnable() => Settings.Changed += FollowPalette;
+
+    protected override void OnDisable()
+    {
         Messenger<GameState, GameState>.RemoveListener(Message.PostGameStateChange, OnGameStateChange);
+        Settings.Changed -= FollowPalette;
+    }
 
     public void OnGameStateChange(GameState state, GameState previousState)
     {
@@ -382,7 +389,9 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     /// </summary>
     public void SetRandomMaterials()
     {
-        var theme = ColorTheme ?? AssetsConfiguration.instance.GetColorTheme(GameManager.instance.Progress.Level);
+        var assets = AssetsConfiguration.instance;
+        _theme = ColorTheme ?? assets.GetColorTheme(GameManager.instance.Progress.Level);
+        var theme = _painted = assets.InPlayersPalette(_theme);
         var groupOf = new Dictionary<Material, int>(ReferenceEqualityComparer.Instance);
         int groups = 0;
         foreach (var cloth in AllCloths)
@@ -402,6 +411,21 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         foreach (var cloth in AllCloths)
         {
             cloth.Material = chosen[cloth.MaterialId];
+            cloth.FabricIndex = Array.IndexOf(theme.FabricMaterials, cloth.Material);
+            cloth.SetMaterial();
+        }
+    }
+
+    /// <summary>A change of palette repaints the pieces on the table at once, each with the fabric in the same place of the other theme.</summary>
+    private void FollowPalette()
+    {
+        if (_theme is null || _painted is null) return;
+        var theme = AssetsConfiguration.instance.InPlayersPalette(_theme);
+        if (theme == _painted) return;
+        _painted = theme;
+        foreach (var cloth in AllCloths)
+        {
+            cloth.Material = theme.FabricMaterials[cloth.FabricIndex % theme.FabricMaterials.Length];
             cloth.SetMaterial();
         }
     }

@@ -18,6 +18,9 @@ public sealed class ZuCloth : Behaviour
     /// <summary>The piece's group while the colour assignment runs: pieces painted alike share one.</summary>
     [Hidden] public int MaterialId;
 
+    /// <summary>The fabric's place in its theme, so a change of palette repaints the piece with the same place in the other.</summary>
+    [Hidden] public int FabricIndex;
+
     /// <summary>Mark of the win check's walk over connections.</summary>
     [Hidden] public bool IsVisited;
 
