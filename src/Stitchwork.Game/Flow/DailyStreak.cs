@@ -21,20 +21,47 @@ public readonly record struct DailyStreak(DateOnly? LastWon, int Days)
     public DailyStreak Won(DateOnly day) =>
         LastWon == day ? this : new DailyStreak(day, LastWon == day.AddDays(-1) ? Days + 1 : 1);
 
-    /// <summary>The stored streak; none when there is no file, and none (with a warning naming the file) when it cannot be read.</summary>
+    /// <summary>
+    /// The stored streak; none when there is no file. A file that holds no streak is kept aside as
+    /// daily-streak.unreadable, with one warning naming both, and the streak starts again.
+    /// </summary>
     public static DailyStreak Read()
     {
         string path = Storage.PathOf(FileName);
         var file = new FileInfo(path);
         if (!file.Exists) return default;
-        string text = file.Length <= MaxLength ? File.ReadAllText(path).Trim() : "";
+        string text;
+        try
+        {
+            text = file.Length <= MaxLength ? File.ReadAllText(path).Trim() : "";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            text = "";
+        }
         var parts = text.Split(' ');
         if (parts.Length == 2
             && DateOnly.TryParseExact(parts[0], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var last)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int days) && days >= 1)
             return new DailyStreak(last, days);
-        Log.Warning($"{path}: expected a date and a count of days, like \"2026-12-24 3\"; the daily streak starts again.");
+        KeepAside(path);
         return default;
+    }
+
+    /// <summary>Moves a file that holds no streak out of the way, so that the next win does not write over it and the menu does not warn again.</summary>
+    private static void KeepAside(string path)
+    {
+        const string expected = "expected a date and a count of days, like \"2026-12-24 3\"";
+        string aside = path + ".unreadable";
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            Log.Warning($"{path}: {expected}; the file is kept as {aside} and the daily streak starts again.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{path}: {expected}, and it cannot be kept aside ({e.Message}); the daily streak starts again.");
+        }
     }
 
     /// <summary>Writes the streak whole or not at all; a folder that cannot be written keeps the old one, with a warning.</summary>
