@@ -24,6 +24,8 @@ public sealed class DailyPuzzleTests : GameTest
     public void The_daily_button_plays_the_days_puzzle_in_place_of_the_list_and_its_win_counts_no_level_of_the_list()
     {
         PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 4 });
+        var analytics = new RecordingAnalytics();
+        Analytics.Service = analytics;
         GameBoot.LoadGameplayScene();
         Host.StepSeconds(1f);
         var game = GameManager.instance;
@@ -43,8 +45,14 @@ public sealed class DailyPuzzleTests : GameTest
         Assert.Equal(game.ExtraLevel!.Name, hudLabel.Text);
 
         Assert.True(BotWins());
+        // Reported like any level, by its name rather than the list's number.
+        Assert.Equal([new(false, "Daily puzzle", false, 0f, null), new(true, "Daily puzzle", true, 0f, null)], analytics.Events);
         Assert.Equal(4, game.Progress.Level);
-        Assert.Equal(4, PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().Level);
+        var saved = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+        Assert.Equal(4, saved.Level);
+        // Its coins are saved at once, as any win's.
+        Assert.True(game.Progress.coins > 0);
+        Assert.Equal(game.Progress.coins, saved.coins);
         // Next goes back to the list, where the player left it.
         game.StartLevel();
         Host.StepSeconds(0.5f);
@@ -82,10 +90,19 @@ public sealed class DailyPuzzleTests : GameTest
     [InlineData("")]
     [InlineData("yesterday 3")]
     [InlineData("2027-05-01 -2")]
-    public void A_streak_file_that_cannot_be_read_starts_the_streak_again_and_says_so(string text)
+    public void A_streak_file_that_cannot_be_read_starts_the_streak_again_and_is_kept_aside_with_one_warning(string text)
     {
-        File.WriteAllText(Storage.PathOf(DailyStreak.FileName), text);
+        string path = Storage.PathOf(DailyStreak.FileName);
+        File.WriteAllText(path, text);
         Assert.Equal(default, DailyStreak.Read());
-        Assert.Contains(LogSink.Warnings, w => w.Contains(DailyStreak.FileName, StringComparison.Ordinal));
+        Assert.Equal(default, DailyStreak.Read());
+        Assert.Contains($"{path}: expected a date and a count of days, like \"2026-12-24 3\"; the file is kept as {path}.unreadable",
+            Assert.Single(LogSink.Warnings));
+        Assert.Equal(text, File.ReadAllText(path + ".unreadable"));
+
+        // The next win starts a streak of its own and leaves the kept file as it was.
+        DailyStreak.Read().Won(new DateOnly(2027, 5, 1)).Write();
+        Assert.Equal(new DailyStreak(new DateOnly(2027, 5, 1), 1), DailyStreak.Read());
+        Assert.Equal(text, File.ReadAllText(path + ".unreadable"));
     }
 }

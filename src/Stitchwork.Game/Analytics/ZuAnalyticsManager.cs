@@ -22,5 +22,10 @@ public sealed class ZuAnalyticsManager : SingletonBehaviour<ZuAnalyticsManager>
         }
     }
 
-    private static string LevelNumber() => GameManager.instance.Progress.GUILevel.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The level number the player sees; a level from outside the list (the daily puzzle) by its name.</summary>
+    private static string LevelNumber()
+    {
+        var game = GameManager.instance;
+        return game.ExtraLevel?.Name ?? game.Progress.GUILevel.ToString(CultureInfo.InvariantCulture);
+    }
 }

@@ -300,9 +300,12 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         if (_gameState != GameState.Gameplay) return;
         PayForWin();
         GameState = GameState.GameOverWin;
-        if (_extraLevel is not null) return;
-        Progress.Level = CountUp(Progress.Level);
-        if (_savedLevel is { } saved) _savedLevel = Math.Max(saved, Progress.Level);
+        // A level from outside the list counts no level, but its coins are saved like any win's.
+        if (_extraLevel is null)
+        {
+            Progress.Level = CountUp(Progress.Level);
+            if (_savedLevel is { } saved) _savedLevel = Math.Max(saved, Progress.Level);
+        }
         UpdateProgress();
     }
 
