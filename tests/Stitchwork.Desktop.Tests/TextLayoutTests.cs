@@ -66,7 +66,7 @@ public sealed class TextLayoutTests : IDisposable
     /// <summary>A larger text size grows a label only as far as its box has room, and never shrinks it below its designed size.</summary>
     [Theory]
     [InlineData("Done", 200f, 40f, false, 15f)] // room to spare: the full 150 %
-    [InlineData("Full screen: off", 100f, 40f, false, 12.5f)] // as large as fits: 16 glyphs of 6.25 fill the 100
+    [InlineData("Full screen: off", 100f, 40f, false, 11.25f)] // as large as fits: 16 glyphs of 5.6 fill the 90 between the margins
     [InlineData("Full screen: off", 70f, 40f, false, 10f)] // too narrow even as designed: never smaller than that
     [InlineData("Lose every level won so far", 100f, 24f, true, 10f)] // larger wraps to lines the height cannot hold
     public void A_scaled_label_grows_where_its_box_has_room(string text, float width, float height, bool wrap, float expected)

@@ -28,8 +28,9 @@ public sealed class TextLayout
 
     /// <summary>
     /// Lays the label out <paramref name="scale"/> times larger than its <paramref name="designedPixels"/>
-    /// where that fits its rectangle, else as large as fits but never smaller than designed; returns
-    /// the font size used. Kept until the label, the sizes or the rectangle change.
+    /// where that fits its rectangle (keeping half the designed size clear at each side, so grown text
+    /// does not touch the edges of a button), else as large as fits but never smaller than designed;
+    /// returns the font size used. Kept until the label, the sizes or the rectangle change.
     /// </summary>
     public float UpdateScaled(TextLabel label, IGlyphAdvance font, float designedPixels, float scale, Vector2 size)
     {
@@ -42,11 +43,12 @@ public sealed class TextLayout
         }
         _fitKey = key;
         float pixels = designedPixels * scale;
+        float room = MathF.Max(1f, size.X - designedPixels);
         // A few shrinking tries: wrapping makes the height step, not scale smoothly, with the size.
         for (int attempt = 0; attempt < 4; attempt++)
         {
             Update(label, font, pixels, size);
-            float overflow = MathF.Max(_width / MathF.Max(size.X, 1f), _height / MathF.Max(size.Y, 1f));
+            float overflow = MathF.Max(_width / room, _height / MathF.Max(size.Y, 1f));
             if (overflow <= 1.001f || pixels <= designedPixels) break;
             pixels = MathF.Max(designedPixels, pixels / MathF.Max(overflow, 1.05f));
         }
