@@ -113,7 +113,8 @@ public static class StressBenchmarks
         File.WriteAllText(levels, """{ "type": "LevelsConfiguration", "AllLevels": [{"level": "stress"}], "LevelRepeatStartIndex": 0 }""");
         File.WriteAllText(Path.Combine(content, "levels", "stress.json"), StressLevel());
         // A fourth designer material, so each piece takes its own fabric.
-        File.Copy(Path.Combine(content, "materials", "designer-c.json"), Path.Combine(content, "materials", "designer-d.json"));
+        string fourth = Path.Combine(content, "materials", "designer-d.json");
+        if (!File.Exists(fourth)) File.Copy(Path.Combine(content, "materials", "designer-c.json"), fourth);
         return content;
     }
 
