@@ -38,7 +38,7 @@ public sealed class DailyPuzzleTests : GameTest
         Host.Input.Release();
         Host.StepSeconds(0.5f);
         Assert.Equal(GameState.Gameplay, game.GameState);
-        Assert.Equal("Daily puzzle", game.currentLevel!.Name);
+        Assert.Equal("Daily", game.currentLevel!.Name);
         Assert.NotNull(game.ExtraLevel);
         // The HUD names the day's puzzle rather than the list's level number.
         var hudLabel = Scene.Active.FindAll<LevelNumberLabel>().Single(l => l.Format == "Level {0}" && l.IsActiveAndEnabled).Label!;
@@ -46,7 +46,7 @@ public sealed class DailyPuzzleTests : GameTest
 
         Assert.True(BotWins());
         // Reported like any level, by its name rather than the list's number.
-        Assert.Equal([new(false, "Daily puzzle", false, 0f, null), new(true, "Daily puzzle", true, 0f, null)], analytics.Events);
+        Assert.Equal([new(false, "Daily", false, 0f, null), new(true, "Daily", true, 0f, null)], analytics.Events);
         Assert.Equal(4, game.Progress.Level);
         var saved = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
         Assert.Equal(4, saved.Level);

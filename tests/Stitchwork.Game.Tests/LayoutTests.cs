@@ -113,8 +113,8 @@ public sealed class LayoutTests : GameTest
     private List<Box> Board(LevelManager level)
     {
         var boxes = new List<Box>();
-        foreach (var cloth in level.AllCloths) boxes.Add(new Box(cloth.Name, Projected(cloth.SceneObject)));
-        foreach (var cutter in level.GetComponentsInChildren<Obstacle>()) boxes.Add(new Box(cutter.Name, Projected(cutter.SceneObject)));
+        foreach (var cloth in level.AllCloths) boxes.Add(new Box(cloth.Name, ScreenFootprint.Of(cloth.SceneObject)));
+        foreach (var cutter in level.GetComponentsInChildren<Obstacle>()) boxes.Add(new Box(cutter.Name, ScreenFootprint.Of(cutter.SceneObject)));
         var enviro = EnviroManager.instance;
         // The needle rests on the tray between presses: wait until it has settled there.
         for (int i = 0; i < 120; i++)
@@ -123,7 +123,7 @@ public sealed class LayoutTests : GameTest
             Host.Step();
             if (enviro.Needle.Transform.Position == before) break;
         }
-        boxes.Add(new Box("tray", Union(Projected(enviro.Tray.SceneObject), Projected(enviro.Needle.SceneObject))));
+        boxes.Add(new Box("tray", Union(ScreenFootprint.Of(enviro.Tray.SceneObject), ScreenFootprint.Of(enviro.Needle.SceneObject))));
         return boxes;
     }
 
@@ -147,25 +147,6 @@ public sealed class LayoutTests : GameTest
             if (rect is not null) boxes.Add(new Box(o.Name, rect.ScreenRect));
             else Collect(child, boxes);
         }
-    }
-
-    /// <summary>The screen rectangle of every mesh drawn under <paramref name="root"/>, vertex by vertex.</summary>
-    private static Rect Projected(SceneObject root)
-    {
-        var camera = Camera.Main!;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (renderer.Mesh is not { } mesh) continue;
-            foreach (var vertex in mesh.Positions)
-            {
-                var screen = camera.WorldToScreenPoint(renderer.Transform.TransformPoint(vertex));
-                min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
-                max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
-            }
-        }
-        return Rect.FromMinMax(min, max);
     }
 
     private static Rect Union(Rect a, Rect b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));

@@ -56,14 +56,21 @@ public sealed class Camera : Behaviour
     private float TanHalfFieldOfView => MathF.Tan(FieldOfView * (MathF.PI / 360f));
 
     /// <summary>The pixel position of a world point, with z its depth in front of the camera.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, Transform.Position, Screen.Size);
+
+    /// <summary>
+    /// The pixel position of a world point as this camera, facing as it does, would show it from
+    /// <paramref name="from"/> on a screen of <paramref name="screenSize"/> pixels: what a view
+    /// looks like before the camera goes there, or in another window.
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world, Vector3 from, Vector2 screenSize)
     {
-        Vector3 view = Vector3.Transform(world - Transform.Position, Quaternion.Conjugate(Transform.Rotation));
+        Vector3 view = Vector3.Transform(world - from, Quaternion.Conjugate(Transform.Rotation));
         float halfHeight = view.Z * TanHalfFieldOfView;
-        float halfWidth = halfHeight * Screen.Aspect;
+        float halfWidth = halfHeight * (screenSize.X / screenSize.Y);
         return new Vector3(
-            (view.X / halfWidth + 1f) * 0.5f * Screen.Width,
-            (view.Y / halfHeight + 1f) * 0.5f * Screen.Height,
+            (view.X / halfWidth + 1f) * 0.5f * screenSize.X,
+            (view.Y / halfHeight + 1f) * 0.5f * screenSize.Y,
             view.Z);
     }
 

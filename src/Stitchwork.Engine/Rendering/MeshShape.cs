@@ -28,13 +28,22 @@ public sealed class MeshShape : Behaviour
     /// <summary>Rounded polygon: the largest rounding of a corner.</summary>
     [DesignerRange(0, 100)] public float CornerRadius = 0.2f;
 
+    /// <summary>The mesh these values make, shared by every shape with the same values; a template's shape has one too.</summary>
+    public Mesh Mesh
+    {
+        get
+        {
+            string key = Key();
+            if (!Shared.TryGetValue(key, out var mesh)) Shared[key] = mesh = Build();
+            return mesh;
+        }
+    }
+
     protected override void Awake()
     {
         var renderer = SceneObject.GetComponent<MeshRenderer>()
             ?? throw new InvalidOperationException($"MeshShape on '{Name}' needs a MeshRenderer on the same object.");
-        string key = Key();
-        if (!Shared.TryGetValue(key, out var mesh)) Shared[key] = mesh = Build();
-        renderer.Mesh = mesh;
+        renderer.Mesh = Mesh;
     }
 
     private Mesh Build() => Shape switch

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Stitchwork.Game;
 
 /// <summary>
@@ -21,4 +23,19 @@ public sealed class DailyConfiguration : Configuration<DailyConfiguration>
     public SceneObject? CutterTemplate;
     /// <summary>The designer materials that group the pieces into colours, one per piece as far as they go.</summary>
     public Material[] Materials = [];
+
+    /// <summary>Window sizes, in pixels, that every day's level must fit, framed as the game frames it.</summary>
+    public Vector2[] Screens = [new(540f, 960f), new(1280f, 800f)];
+
+    /// <summary>The camera distances tried, nearest first, until the day's level fits every window size.</summary>
+    public int MinCameraDistance;
+    public int MaxCameraDistance = 5;
+
+    /// <summary>
+    /// Canvas units kept clear of the pieces and cutters: at the top for the menu's banner and the
+    /// HUD's bar and buttons, at the bottom for the menu's prompt and the tray, and at each side.
+    /// </summary>
+    public float TopMargin = 185f;
+    public float BottomMargin = 240f;
+    public float SideMargin = 8f;
 }

@@ -7,25 +7,27 @@ namespace Stitchwork.Game;
 /// (<see cref="DailyConfiguration"/>), so that everyone gets the same level on the same date.
 /// Pieces take slots of a grid of two columns and up to three rows that fits the screen at every
 /// window size; cutters lie over the seams between them. An attempt is kept only if every hole
-/// keeps clear of the cutters and the planner can win it; otherwise the next one is drawn.
+/// keeps clear of the cutters, the planner can win it and the game's camera, at the nearest
+/// distance that does, shows it inside the margins at every window size the designers name;
+/// otherwise the next one is drawn.
 /// </summary>
 public static class DailyLevelGenerator
 {
     /// <summary>Attempts before a date is given up as having no level.</summary>
     public const int Attempts = 400;
 
-    private const float ColumnX = 1.75f, RowPitch = 2.9f, CentreZ = 1.5f;
+    private const float ColumnX = 1.75f, RowPitch = 2.9f, CentreZ = 0.8f;
     /// <summary>A square's hole spots, from its centre: 1.3 apart across and 1.2 along, each 0.45 clear of a cutter over a seam.</summary>
     private const float HoleSpotX = 0.65f, HoleSpotZ = 0.6f;
     private const float HoleHeight = 0.05f;
+    /// <summary>About where the needle rests on its tray, below the lowest row: the plan starts there.</summary>
+    private const float TrayZ = -4f;
     private const float HoleToCutter = 0.45f;
     /// <summary>Planner steps for one attempt: a level that needs more is hard to prove either way, and the next attempt is cheaper.</summary>
     private const int PlanBudget = 3_000;
     private const float GlideLength = 0.2f;
     /// <summary>The cutter's zone, as the cutter template lays it: 0.8 wide and 2.6 long.</summary>
     private const float CutterHalfWidth = 0.4f, CutterHalfLength = 1.3f;
-    /// <summary>What the grid's slots and seams may cover: the screen at every window size, with the camera backed off for three rows.</summary>
-    private const float MaxX = 3.2f, MinZ = -2.8f, MaxZ = 5.7f;
 
     private static readonly float[] Upright = [0f, 10f, -10f, 15f, -15f];
     private static readonly float[] Across = [90f, 80f, 100f];
@@ -40,7 +42,7 @@ public static class DailyLevelGenerator
         // The engine's own generator: System.Random's seeded sequence may change with the .NET version,
         // and a day's level must be the same for every player whatever their build.
         var random = new RandomStream(SeedOf(date));
-        const string name = "Daily puzzle";
+        const string name = "Daily";
         for (int attempt = 0; attempt < Attempts; attempt++)
             if (TryOne(random, config, name) is { } level) return level;
         return null;
@@ -86,7 +88,44 @@ public static class DailyLevelGenerator
         var theme = config.Themes.Length > 0 ? config.Themes[random.Range(0, config.Themes.Length)] : null;
 
         if (!Clear(drafts, seams) || !Winnable(config, drafts, seams)) return null;
-        return Build(config, name, rows, drafts, seams, theme);
+        var level = Build(config, name, drafts, seams, theme);
+        if (Frame(level, config)) return level;
+        SceneObject.DestroyImmediate(level.SceneObject);
+        return null;
+    }
+
+    /// <summary>
+    /// Gives the level the nearest camera distance at which the game's camera shows every piece and
+    /// cutter inside the margins at every window size of <see cref="DailyConfiguration.Screens"/>;
+    /// false when none does.
+    /// </summary>
+    private static bool Frame(LevelManager level, DailyConfiguration config)
+    {
+        var camera = Camera.Main!;
+        var canvas = GUIManager.Require().GetComponent<Canvas>()!;
+        var shown = new List<SceneObject>();
+        foreach (var cloth in level.AllCloths) shown.Add(cloth.SceneObject);
+        foreach (var cutter in level.GetComponentsInChildren<Obstacle>()) shown.Add(cutter.SceneObject);
+        for (int distance = config.MinCameraDistance; distance <= config.MaxCameraDistance; distance++)
+        {
+            var from = CameraManager.instance.CameraPositionFor(distance);
+            bool fits = true;
+            foreach (var screen in config.Screens)
+            {
+                float scale = canvas.ScaleFactorFor(screen);
+                var free = Rect.FromMinMax(new Vector2(config.SideMargin, config.BottomMargin) * scale,
+                    screen - new Vector2(config.SideMargin, config.TopMargin) * scale);
+                foreach (var o in shown)
+                {
+                    var rect = ScreenFootprint.Of(o, camera, from, screen);
+                    fits &= rect.X >= free.X && rect.Y >= free.Y && rect.Max.X <= free.Max.X && rect.Max.Y <= free.Max.Y;
+                }
+            }
+            if (!fits) continue;
+            level.AdditionalCameraDistance = distance;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -124,7 +163,7 @@ public static class DailyLevelGenerator
             foreach (var cutter in cutters)
                 zones.Add(new OrientedBox(new Vector3(cutter.At.X, 0f, cutter.At.Y), new Vector3(CutterHalfWidth, 0.5f, CutterHalfLength),
                     Euler.ToQuaternion(new Vector3(0f, cutter.Yaw, 0f))));
-            return SewingPlanner.Plan(level, new Vector3(0f, 0f, MinZ - 1f), zones, PlanBudget) is not null;
+            return SewingPlanner.Plan(level, new Vector3(0f, 0f, TrayZ), zones, PlanBudget) is not null;
         }
         finally
         {
@@ -132,7 +171,7 @@ public static class DailyLevelGenerator
         }
     }
 
-    /// <summary>Every hole keeps clear of every cutter, and every cutter stays on the screen.</summary>
+    /// <summary>Every hole keeps clear of every cutter.</summary>
     private static bool Clear(List<PieceDraft> pieces, List<CutterDraft> cutters)
     {
         foreach (var cutter in cutters)
@@ -140,11 +179,6 @@ public static class DailyLevelGenerator
             float radians = cutter.Yaw * MathF.PI / 180f;
             var along = new Vector2(MathF.Sin(radians), MathF.Cos(radians));
             var side = new Vector2(along.Y, -along.X);
-            for (int corner = 0; corner < 4; corner++)
-            {
-                var c = cutter.At + along * (corner < 2 ? CutterHalfLength : -CutterHalfLength) + side * (corner % 2 == 0 ? CutterHalfWidth : -CutterHalfWidth);
-                if (MathF.Abs(c.X) > MaxX || c.Y < MinZ || c.Y > MaxZ) return false;
-            }
             foreach (var piece in pieces)
                 foreach (var hole in piece.Holes)
                 {
@@ -157,7 +191,7 @@ public static class DailyLevelGenerator
         return true;
     }
 
-    private static LevelManager Build(DailyConfiguration config, string name, int rows, List<PieceDraft> pieces, List<CutterDraft> cutters, ColorThemeSO? theme)
+    private static LevelManager Build(DailyConfiguration config, string name, List<PieceDraft> pieces, List<CutterDraft> cutters, ColorThemeSO? theme)
     {
         var root = new SceneObject(name, Scene.Templates);
         var centre = new Vector2(0f, CentreZ);
@@ -197,7 +231,6 @@ public static class DailyLevelGenerator
             o.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(0f, cutters[c].Yaw, 0f));
         }
         var level = root.AddComponent<LevelManager>();
-        level.AdditionalCameraDistance = rows + 1;
         level.ColorTheme = theme;
         // A template never wakes: the planner reads the pieces and holes from here.
         level.AllCloths = cloths.ToArray();

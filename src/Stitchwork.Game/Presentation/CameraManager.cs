@@ -32,9 +32,13 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
     public void SetCameraSize(float additionalDistance)
     {
         if (GameplayCamera is null) return;
-        GameplayCamera.MoveTo(_cameraDir * (_defaultCameraDistance + additionalDistance));
+        GameplayCamera.MoveTo(CameraPositionFor(additionalDistance));
         this.InvokeNextFrame(PlaceTrayAndNeedle, 1);
     }
+
+    /// <summary>Where <see cref="SetCameraSize"/> puts the camera for <paramref name="additionalDistance"/>; a scene without a gameplay camera keeps the main camera's place.</summary>
+    public Vector3 CameraPositionFor(float additionalDistance) =>
+        GameplayCamera is null ? Camera.Main!.Transform.Position : _cameraDir * (_defaultCameraDistance + additionalDistance);
 
     private static void PlaceTrayAndNeedle() => EnviroManager.instance.SetTrayAndNeedlePosition();
 }

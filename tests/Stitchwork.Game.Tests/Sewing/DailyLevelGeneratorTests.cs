@@ -2,6 +2,9 @@ namespace Stitchwork.Game.Tests;
 
 public sealed class DailyLevelGeneratorTests : GameTest
 {
+    /// <summary>A day's level is framed through the game's camera and canvas: the gameplay scene holds them.</summary>
+    public DailyLevelGeneratorTests() => GameBoot.LoadGameplayScene();
+
     /// <summary>What a player sees of a day's level: its pieces, holes and cutters, where they lie.</summary>
     private static string Layout(LevelManager level) =>
         string.Join(" ", level.AllCloths.Select(c => c.Transform)
@@ -17,7 +20,7 @@ public sealed class DailyLevelGeneratorTests : GameTest
         var first = DailyLevelGenerator.Generate(day, config)!;
         Assert.Equal(Layout(first), Layout(DailyLevelGenerator.Generate(day, config)!));
         Assert.NotEqual(Layout(first), Layout(DailyLevelGenerator.Generate(day.AddDays(1), config)!));
-        Assert.Equal("Daily puzzle", first.Name);
+        Assert.Equal("Daily", first.Name);
 
         var layouts = new HashSet<string>();
         for (int d = 0; d < 365; d++)

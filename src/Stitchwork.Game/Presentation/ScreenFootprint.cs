@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Stitchwork.Game;
+
+/// <summary>
+/// Where something lies on screen: the rectangle round every vertex of every mesh drawn under an
+/// object, projected through the camera. A template's shapes count as the meshes they will make.
+/// </summary>
+public static class ScreenFootprint
+{
+    /// <summary>As the main camera shows <paramref name="root"/> now.</summary>
+    public static Rect Of(SceneObject root)
+    {
+        var camera = Camera.Main!;
+        return Of(root, camera, camera.Transform.Position, Screen.Size);
+    }
+
+    /// <summary>As <paramref name="camera"/> would show <paramref name="root"/> from <paramref name="from"/> on a screen of <paramref name="screen"/> pixels.</summary>
+    public static Rect Of(SceneObject root, Camera camera, Vector3 from, Vector2 screen)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            if ((renderer.Mesh ?? renderer.SceneObject.GetComponent<MeshShape>()?.Mesh) is not { } mesh) continue;
+            foreach (var vertex in mesh.Positions)
+            {
+                var point = camera.WorldToScreenPoint(renderer.Transform.TransformPoint(vertex), from, screen);
+                min = Vector2.Min(min, new Vector2(point.X, point.Y));
+                max = Vector2.Max(max, new Vector2(point.X, point.Y));
+            }
+        }
+        return Rect.FromMinMax(min, max);
+    }
+}
