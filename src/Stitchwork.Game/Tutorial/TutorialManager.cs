@@ -23,17 +23,21 @@ public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
     public TextLabel? LevelHintLabel;
 
     private Routine? _secondOverlay;
+    /// <summary>A dead end stopped the level's teaching; an undo that finds a way again brings it back.</summary>
+    private bool _stoppedAtDeadEnd;
 
     protected override void OnEnable()
     {
         Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, OnGameStateChange);
         Messenger.AddListener(Message.OnLevelDeadEnd, OnLevelDeadEnd);
+        Messenger.AddListener(Message.OnThreadLoopUndone, OnThreadLoopUndone);
     }
 
     protected override void OnDisable()
     {
         Messenger<GameState, GameState>.RemoveListener(Message.PostGameStateChange, OnGameStateChange);
         Messenger.RemoveListener(Message.OnLevelDeadEnd, OnLevelDeadEnd);
+        Messenger.RemoveListener(Message.OnThreadLoopUndone, OnThreadLoopUndone);
     }
 
     public void OnGameStateChange(GameState gameState, GameState previousGameState)
@@ -44,10 +48,22 @@ public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
     }
 
     /// <summary>No way is left to finish the level: the hand stops pointing at holes that lead nowhere.</summary>
-    public void OnLevelDeadEnd() => EndLevelTutorial();
+    public void OnLevelDeadEnd()
+    {
+        EndLevelTutorial();
+        _stoppedAtDeadEnd = true;
+    }
+
+    /// <summary>A loop was taken back: once the level has a way again, what teaches it shows again.</summary>
+    private void OnThreadLoopUndone()
+    {
+        if (!_stoppedAtDeadEnd || GameManager.instance.currentLevel is not { IsDeadEnd: false }) return;
+        StartLevelTutorial();
+    }
 
     private void StartLevelTutorial()
     {
+        _stoppedAtDeadEnd = false;
         // A level from outside the list (the day's puzzle) is not the one the counter teaches.
         if (GameManager.instance.ExtraLevel is not null) return;
         switch (GameManager.instance.Progress.Level)

@@ -80,14 +80,18 @@ public sealed class UndoTests : GameTest
     }
 
     [Fact]
-    public void The_dead_end_card_takes_back_the_loop_that_led_there_and_goes()
+    public void The_dead_end_card_takes_back_the_loop_that_led_there_and_goes_and_the_teaching_comes_back()
     {
         Play(0);
         string fresh = Sewing();
         var card = Scene.Active.FindFirst<DeadEndCard>(includeInactive: true)!.Card!;
+        var tutorial = TutorialManager.instance;
+        var hand = Scene.Active.FindFirst<TutorialHandController>(includeInactive: true)!.Hand!;
         Sew("T1", "T2", "B2");
         Host.StepSeconds(1f);
         Assert.True(card.ActiveInHierarchy);
+        Assert.False(hand.ActiveSelf);
+        Assert.False(tutorial.L0P0!.ActiveSelf);
         var undo = card.GetComponentsInChildren<Button>().Single(b => b.Name == "UndoButton");
         Assert.True(undo.SceneObject.ActiveInHierarchy);
 
@@ -95,6 +99,9 @@ public sealed class UndoTests : GameTest
         Assert.False(card.ActiveSelf);
         Assert.Equal(fresh, Sewing());
         Assert.True(_level.HadSetback);
+        Host.StepSeconds(1f);
+        Assert.True(hand.ActiveSelf);
+        Assert.True(tutorial.L0P0!.ActiveSelf);
     }
 
     [Fact]
