@@ -19,6 +19,9 @@ public sealed class InstantiateTests : EngineTest
         public List<Transform> Many = new();
         public Link[] Links = Array.Empty<Link>();
         public int Value;
+        public Quaternion Turn = Quaternion.Identity;
+        public DayOfWeek Day;
+        public Vector2[] Outline = [];
         public int AwakeValue = -1;
         public bool SawChildCopy;
         public int ActiveMarksSeen = -1;
@@ -71,6 +74,9 @@ public sealed class InstantiateTests : EngineTest
         h.Many.Add(outside.Transform);
         h.Links = new[] { new Link { Target = child.Transform, Weight = 2 } };
         h.Value = 7;
+        h.Turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f);
+        h.Day = DayOfWeek.Friday;
+        h.Outline = [new Vector2(1f, 2f)];
         h.SetComputed(99);
         return (template, h, child, outside);
     }
@@ -93,6 +99,10 @@ public sealed class InstantiateTests : EngineTest
         Assert.Same(ch.Child.Transform, ch.Links[0].Target);
         Assert.Equal(2, ch.Links[0].Weight);
         Assert.Equal(7, ch.AwakeValue);
+        Assert.Equal(h.Turn, ch.Turn);
+        Assert.Equal(DayOfWeek.Friday, ch.Day);
+        Assert.Equal(h.Outline, ch.Outline);
+        Assert.NotSame(h.Outline, ch.Outline);
         Assert.True(ch.SawChildCopy);
         Assert.Equal(0, ch.Computed); // computed state starts fresh
         Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);

@@ -30,6 +30,15 @@ public sealed class Mesh
         Indices.Clear();
     }
 
+    /// <summary>Makes room in the lists for this many vertices and indices, so that filling them up to that allocates nothing.</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        if (Positions.Capacity < vertices) Positions.Capacity = vertices;
+        if (Normals.Capacity < vertices) Normals.Capacity = vertices;
+        if (TexCoords.Capacity < vertices) TexCoords.Capacity = vertices;
+        if (Indices.Capacity < indices) Indices.Capacity = indices;
+    }
+
     /// <summary>Call after changing the lists.</summary>
     public void MarkChanged() => Version++;
 }

@@ -63,7 +63,9 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void Awake()
     {
-        _particles = new State[Math.Max(1, MaxParticles)];
+        // A pooled effect taken again keeps its buffer.
+        int size = Math.Max(1, MaxParticles);
+        if (_particles.Length != size) _particles = new State[size];
         // Seeded from where and when it starts: two sparks in one place differ, a replay does not.
         var at = Transform.Position;
         uint seed = 2166136261u;

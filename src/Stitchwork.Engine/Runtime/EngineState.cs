@@ -1,7 +1,7 @@
 namespace Stitchwork.Engine;
 
 /// <summary>
-/// The one place that puts every process-wide piece of the engine back to its start: scenes,
+/// The one place that puts every process-wide piece of the engine back to its start: scenes and the template pool,
 /// lifecycle lists, routines, tweens, loaded assets, clocks, input, the random seed, what is drawn, the screen, cameras and physics, and the
 /// sound, haptics and analytics ports. Tests call it before
 /// each case; game-side statics register their own reset through <see cref="Resetting"/>.
@@ -17,6 +17,7 @@ public static class EngineState
         Routines.Reset();
         Tweens.Reset();
         Scene.ResetAll();
+        TemplatePool.Reset();
         AssetDatabase.Reset();
         Clock.Reset();
         Input.Reset();

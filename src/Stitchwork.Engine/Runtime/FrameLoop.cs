@@ -207,9 +207,12 @@ public static class FrameLoop
         // Destroying can queue more (an OnDestroy that destroys another object): loop until quiet.
         while (DestroyQueue.Count > 0 || ComponentDestroyQueue.Count > 0)
         {
-            for (int i = 0; i < ComponentDestroyQueue.Count; i++) DestroyComponentNow(ComponentDestroyQueue[i]);
+            // A pooled copy destroyed at once and taken again since it was queued is no longer pending.
+            for (int i = 0; i < ComponentDestroyQueue.Count; i++)
+                if (ComponentDestroyQueue[i].IsDestroyPending) DestroyComponentNow(ComponentDestroyQueue[i]);
             ComponentDestroyQueue.Clear();
-            for (int i = 0; i < DestroyQueue.Count; i++) SceneObject.DestroyImmediate(DestroyQueue[i]);
+            for (int i = 0; i < DestroyQueue.Count; i++)
+                if (DestroyQueue[i].IsDestroyPending) SceneObject.DestroyImmediate(DestroyQueue[i]);
             DestroyQueue.Clear();
         }
     }
@@ -229,7 +232,8 @@ public static class FrameLoop
         if (detach) c.SceneObject.RemoveComponent(c);
     }
 
-    private static void Compact()
+    /// <summary>Drops destroyed components from the lifecycle lists, when any were destroyed since the last time.</summary>
+    internal static void Compact()
     {
         if (!_needsCompaction) return;
         _needsCompaction = false;

@@ -42,6 +42,13 @@ public abstract class Component
     internal bool Started;
     internal bool StartQueued;
 
+    /// <summary>Back to a new component's lifecycle state, for a pooled copy taken again.</summary>
+    internal void ResetLifecycle()
+    {
+        IsDestroyed = IsDestroyPending = false;
+        Awakened = Live = Started = StartQueued = false;
+    }
+
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }

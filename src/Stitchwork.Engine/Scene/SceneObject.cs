@@ -44,6 +44,9 @@ public sealed class SceneObject
     /// <summary>The template this object was placed from in designer data, kept so that it can be written back as that template.</summary>
     internal SceneObject? TemplateSource { get; set; }
 
+    /// <summary>The template of the pool this copy was taken from, and goes back to when destroyed.</summary>
+    internal SceneObject? PooledFrom { get; set; }
+
     public int Layer
     {
         get => _layer;
@@ -171,7 +174,10 @@ public sealed class SceneObject
     public static T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component =>
         (T)TreeCopier.CopyFor(template, parent, position, rotation);
 
-    /// <summary>Destroys the object and its subtree at the end of the frame. Destroying twice does nothing more.</summary>
+    /// <summary>
+    /// Destroys the object and its subtree at the end of the frame. Destroying twice does nothing more.
+    /// Copies taken from <see cref="TemplatePool"/> among them go back to it.
+    /// </summary>
     public static void Destroy(SceneObject? target)
     {
         if (target is null || target.IsDestroyed || target.IsDestroyPending) return;
@@ -200,6 +206,7 @@ public sealed class SceneObject
         target.CallDestroyed();
         if (target.Transform.Parent is null) target.Scene.RemoveRoot(target);
         else target.Transform.DetachFromParentList();
+        TemplatePool.Retire(target);
     }
 
     public static void DestroyImmediate(Component? target)
@@ -275,6 +282,20 @@ public sealed class SceneObject
         Scene = scene;
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].SceneObject.SetSceneRecursive(scene);
+    }
+
+    /// <summary>
+    /// Makes this destroyed object, a pooled copy taken again, new: not destroyed, not kept across
+    /// loads, its components' lifecycle from the start. Its children are revived each on its own.
+    /// </summary>
+    internal void Revive()
+    {
+        IsDestroyed = false;
+        IsDestroyPending = false;
+        KeptAcrossLoads = false;
+        _activeInHierarchy = false;
+        _activeChangePending = false;
+        for (int i = 0; i < _components.Count; i++) _components[i].ResetLifecycle();
     }
 
     /// <summary>Brings a freshly copied tree to life: active state computed, components created and enabled in hierarchy order.</summary>

@@ -215,6 +215,14 @@ public sealed class Transform
         _parent?._children.Remove(this);
     }
 
+    /// <summary>Leaves the parent altogether without lifecycle calls: a destroyed pooled copy going back to its pool.</summary>
+    internal void LeaveParent()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+        MarkDirty();
+    }
+
     private static float Divide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
     private void MarkDirty()

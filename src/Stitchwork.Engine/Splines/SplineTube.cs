@@ -39,6 +39,18 @@ public sealed class SplineTube : Behaviour
 
     protected override void LateUpdate() => Refresh();
 
+    /// <summary>
+    /// Makes room in the mesh for a tube along a curve of <paramref name="nodes"/> nodes with the
+    /// current settings, so that a curve that grows to that many nodes never grows the mesh's lists.
+    /// </summary>
+    public void Reserve(int nodes)
+    {
+        int sides = Math.Max(3, Sides);
+        ReserveRings((Math.Max(2, nodes) - 1) * Math.Max(1, SamplesPerSegment) + 1, sides);
+    }
+
+    private void ReserveRings(int rings, int sides) => Mesh.Reserve(rings * (sides + 1), (rings - 1) * sides * 6);
+
     private void Refresh()
     {
         if (_renderer is not null) _renderer.SharedMaterial = Material;
@@ -83,6 +95,8 @@ public sealed class SplineTube : Behaviour
         int sides = Math.Max(3, Sides);
         int samples = Math.Max(1, SamplesPerSegment);
         int rings = segments * samples + 1;
+        // Grown once to the size needed rather than doubling up to it.
+        ReserveRings(rings, sides);
 
         if (_circle.Length != sides + 1)
         {

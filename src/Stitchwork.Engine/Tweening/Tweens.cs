@@ -61,6 +61,25 @@ public static class Tweens
     public static Tween PunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         new PunchScaleTween(transform, punch, duration, vibrato, elasticity);
 
+    /// <summary>
+    /// Kills the running tweens of <paramref name="root"/>, its transform, its components and those of
+    /// its descendants: a destroyed pooled copy, so that none carries on when the copy is taken again.
+    /// </summary>
+    internal static void KillUnder(SceneObject root)
+    {
+        for (int i = 0; i < Running.Count; i++)
+        {
+            var owner = Running[i].Target switch
+            {
+                SceneObject o => o,
+                Transform t => t.SceneObject,
+                Component c => c.SceneObject,
+                _ => null,
+            };
+            if (owner is not null && owner.Transform.IsChildOf(root.Transform)) Running[i].Kill();
+        }
+    }
+
     internal static void Advance()
     {
         if (Running.Count == 0) return;
