@@ -5,7 +5,8 @@ namespace Stitchwork.Bench;
 
 /// <summary>
 /// What the game's events allocate: the frame in which the bot's pointer picks a hole on the first
-/// level, and cutting five finished threads into ropes with the two frames after it.
+/// level, and cutting five finished threads into ropes with the two frames after it, once ropes are
+/// back in the template pool (as after the restart that follows a cut) and the first time.
 /// </summary>
 public static class EventBenchmarks
 {
@@ -50,6 +51,19 @@ public static class EventBenchmarks
     {
         BenchScene.Start();
         BenchScene.Step(30);
+        long first = CutFive();
+        long again = CutFive();
+        if (report)
+        {
+            Console.WriteLine($"{"cut: five threads into ropes, and the two frames after",-58} {again / 1024.0,9:F1} KB");
+            Console.WriteLine($"{"  the first cut, with no rope in the pool yet",-58} {first / 1024.0,9:F1} KB");
+        }
+        EngineState.Reset();
+    }
+
+    /// <summary>Cuts five stitches of a level object of their own, then lets that level go with its ropes, as a restart does.</summary>
+    private static long CutFive()
+    {
         var level = new SceneObject("Bench level");
         var threads = new List<ThreadController>();
         for (int i = 0; i < 5; i++)
@@ -59,7 +73,9 @@ public static class EventBenchmarks
         foreach (var thread in threads) thread.CutThread();
         BenchScene.Step(2);
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        if (report) Console.WriteLine($"{"cut: five threads into ropes, and the two frames after",-58} {bytes / 1024.0,9:F1} KB");
-        EngineState.Reset();
+        SceneObject.Destroy(level);
+        // Long enough for the cut effects to end and go back too.
+        BenchScene.Step(90);
+        return bytes;
     }
 }

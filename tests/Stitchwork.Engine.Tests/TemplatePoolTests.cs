@@ -189,4 +189,33 @@ public sealed class TemplatePoolTests : EngineTest
         Assert.Single(Scene.Active.FindAll<Stitch>());
         Assert.Equal(5, again.GetComponent<Stitch>()!.Sewn);
     }
+
+    [Fact]
+    public void A_burst_taken_again_plays_the_same_sparks_as_a_new_copy_placed_in_the_same_frame()
+    {
+        var template = new SceneObject("Burst", Scene.Templates).AddComponent<ParticleSystem>();
+        template.BurstCount = 12;
+        template.Rate = 0f;
+        template.Duration = 0.05f;
+        template.Lifetime = 0.3f;
+        template.Speed = 2f;
+        template.Gravity = 3f;
+        template.MaxParticles = 16;
+        template.DestroyWhenDone = true;
+        var first = TemplatePool.Take(template, new Vector3(5f, 0f, 0f), Quaternion.Identity);
+        Host.StepSeconds(1f);
+        Assert.False(first.IsAlive());
+
+        var at = new Vector3(1f, 2f, 3f);
+        var again = TemplatePool.Take(template, at, Quaternion.Identity);
+        var fresh = SceneObject.Instantiate(template, at, Quaternion.Identity);
+        Assert.Same(first, again);
+        for (int frame = 0; frame < 10; frame++)
+        {
+            Assert.Equal(fresh.ParticleCount, again.ParticleCount);
+            for (int i = 0; i < fresh.ParticleCount; i++) Assert.Equal(fresh.GetParticle(i), again.GetParticle(i));
+            Host.Step();
+        }
+        Assert.Equal(12, again.ParticleCount);
+    }
 }

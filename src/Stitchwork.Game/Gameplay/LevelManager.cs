@@ -86,6 +86,15 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
 
     protected override void OnEnable() => Settings.Changed += FollowPalette;
 
+    /// <summary>
+    /// Before the level's first frame, once a level it replaces has given its threads back to the
+    /// pool: a thread waits ready for every hole, so that no pick has to build one.
+    /// </summary>
+    protected override void Start()
+    {
+        if (AssetsConfiguration.instance.ThreadTemplate is { } thread) TemplatePool.Fill(thread.SceneObject, AllHoles.Length);
+    }
+
     protected override void OnDisable()
     {
         Messenger<GameState, GameState>.RemoveListener(Message.PostGameStateChange, OnGameStateChange);
@@ -178,14 +187,14 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     {
         var assets = AssetsConfiguration.instance;
         _holesSelected.Add(hole);
-        SceneObject.Instantiate(assets.HoleHitParticle!, hole.Transform.Position, Quaternion.Identity);
+        TemplatePool.Take(assets.HoleHitParticle!, hole.Transform.Position, Quaternion.Identity);
         hole.SetHoleMaterial(_holesSelected.Count == 1 ? Hole.HoleMaterial.First : Hole.HoleMaterial.Taken);
         if (_currentThread is not null)
         {
             AddHoleToThread(hole, true);
             HapticsManager.instance.PlayLightVibration();
         }
-        _currentThread = SceneObject.Instantiate(assets.ThreadTemplate!, Transform);
+        _currentThread = TemplatePool.Take(assets.ThreadTemplate!, Transform);
         _currentThread.FollowTransform = Needle.NeedleEnd;
         _currentThreads.Add(_currentThread);
         AddHoleToThread(hole, false);
@@ -224,7 +233,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         trail.SetPathAndRun(path);
         _holesSelected.Clear();
 
-        SceneObject.Instantiate(assets.LastHoleHitParticle!, hole.Transform.Position + Vector3.UnitY * SurfaceOffset, Quaternion.Identity);
+        TemplatePool.Take(assets.LastHoleHitParticle!, hole.Transform.Position + Vector3.UnitY * SurfaceOffset, Quaternion.Identity);
         HapticsManager.instance.PlayMediumVibrations();
         AllThreads.AddRange(_currentThreads);
         _closedLoops.Add(new ClosedLoop(new List<ThreadController>(_currentThreads), holes, connections, IsDeadEnd, trail));
@@ -367,7 +376,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
 
         yield return new WaitUntil(() => !waitForTrail.IsAlive());
         _levelEnded = true;
-        SceneObject.Instantiate(AssetsConfiguration.instance.LevelWinParticle!, Vector3.Zero, Quaternion.Identity, Transform);
+        TemplatePool.Take(AssetsConfiguration.instance.LevelWinParticle!, Vector3.Zero, Quaternion.Identity, Transform);
         yield return new WaitForSeconds(WinStepDelay);
 
         foreach (var thread in AllThreads) thread.UpdateAllPoint = true;

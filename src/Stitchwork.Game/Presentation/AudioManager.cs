@@ -29,6 +29,8 @@ public sealed class AudioManager : SingletonBehaviour<AudioManager>
         _randomOtherIndexes = new int[Enum.GetValues<Sound>().Length];
         _randomOtherIndexes.FillWith(-1);
         if (sfxAS is null) Log.Warning($"AudioManager on '{SceneObject.Name}' has no sfxAS: sound effects stay silent.");
+        // The clip lists are read with the scene, not in the frame of the first sound (a hole pick).
+        _ = AudioConfiguration.instance;
         FollowSettings();
     }
 

@@ -30,6 +30,8 @@ public sealed class ThreadController : Behaviour
     /// <summary>Length of each node's handle, in world units.</summary>
     private const float HandleLength = 0.1f;
     private const float ColliderThickness = 0.1f;
+    /// <summary>A finished stitch has four points, a node each.</summary>
+    private const int FinishedNodeCount = 4;
 
     /// <summary>Holds exactly two nodes in the template.</summary>
     public Spline Spline = null!;
@@ -50,6 +52,16 @@ public sealed class ThreadController : Behaviour
 
     /// <summary>The points the thread rides on, in the order they were added.</summary>
     public IReadOnlyList<ThreadPoint> Points => _threadPoints;
+
+    protected override void Awake()
+    {
+        // A thread taken from the pool was a stitch before: it starts again with no points.
+        _threadPoints.Clear();
+        IsFinished = IsCut = UpdateAllPoint = false;
+        FollowTransform = null;
+        // The finished stitch's tube has its room from the start, so sewing never grows the mesh.
+        GetComponent<SplineTube>()?.Reserve(FinishedNodeCount);
+    }
 
     /// <summary>
     /// Adds a point riding on <paramref name="attachementTransform"/>. The first point takes node 0,
@@ -124,10 +136,10 @@ public sealed class ThreadController : Behaviour
         IsCut = true;
         var assets = AssetsConfiguration.instance;
         var parent = Transform.Parent;
-        SceneObject.Instantiate(assets.ThreadCutTemplate!, parent).Setup(true, _threadPoints);
-        SceneObject.Instantiate(assets.ThreadCutTemplate!, parent).Setup(false, _threadPoints);
+        TemplatePool.Take(assets.ThreadCutTemplate!, parent).Setup(true, _threadPoints);
+        TemplatePool.Take(assets.ThreadCutTemplate!, parent).Setup(false, _threadPoints);
         var middle = (_threadPoints[1].Position + _threadPoints[2].Position) * 0.5f;
-        SceneObject.Instantiate(assets.ThreadCutParticle!, middle, Quaternion.Identity);
+        TemplatePool.Take(assets.ThreadCutParticle!, middle, Quaternion.Identity);
         SceneObject.Destroy(SceneObject);
     }
 

@@ -25,6 +25,9 @@ public sealed class ThreadCutController : Behaviour
 
     private int _bodiesUsed;
 
+    // A rope taken from the pool hung from a cut before: it starts again with no bodies in use.
+    protected override void Awake() => _bodiesUsed = 0;
+
     /// <summary>
     /// Lays the rope over the cut stitch between its surface points 1 and 2: from point 1 toward
     /// point 2 when <paramref name="fromStart"/>, else from point 2 toward point 1, and wakes as many

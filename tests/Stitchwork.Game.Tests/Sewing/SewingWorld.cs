@@ -91,6 +91,15 @@ public sealed class SewingWorld
         return Level;
     }
 
+    /// <summary>Restarts the level as the game's restart does and plays on with the new copy.</summary>
+    public LevelManager Restart()
+    {
+        GameManager.instance.RestartLevel();
+        _host.Step(3);
+        Assert.Equal(GameState.Gameplay, GameManager.instance.GameState);
+        return Level = GameManager.instance.currentLevel!;
+    }
+
     public Hole Hole(string name) => Array.Find(Level.AllHoles, h => h.Name == name)!;
 
     public ZuCloth Cloth(string name) => Array.Find(Level.AllCloths, c => c.Name == name)!;
