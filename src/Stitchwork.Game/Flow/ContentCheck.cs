@@ -19,6 +19,30 @@ public static class ContentCheck
         CheckAssets(assets);
         CheckLevels(levels);
         foreach (var level in levels.AllLevels) CheckLevel(level, assets);
+        if (Configuration.Load<DailyConfiguration>() is { } daily) CheckDaily(daily);
+    }
+
+    /// <summary>What the daily puzzle's generator needs of its bounds: something to build from, and each least no more than its most.</summary>
+    private static void CheckDaily(DailyConfiguration daily)
+    {
+        string file = FileOf(daily);
+        Required(file, nameof(DailyConfiguration.SquareTemplate), daily.SquareTemplate, "{\"template\": \"cloth-square\"}");
+        Required(file, nameof(DailyConfiguration.PatchTemplate), daily.PatchTemplate, "{\"template\": \"cloth-patch\"}");
+        Required(file, nameof(DailyConfiguration.HoleTemplate), daily.HoleTemplate, "{\"template\": \"hole\"}");
+        if (daily.MaxCutters > 0) Required(file, nameof(DailyConfiguration.CutterTemplate), daily.CutterTemplate, "{\"template\": \"cutter\"} for MaxCutters above 0");
+        if (daily.Themes.Length == 0 || Array.IndexOf(daily.Themes, null) >= 0)
+            throw new DesignerDataException(file, "$.Themes", "expected colour themes, like [{\"theme\": \"spring\"}]");
+        if (daily.Screens.Length == 0 || Array.Exists(daily.Screens, s => s.X < 1f || s.Y < 1f))
+            throw new DesignerDataException(file, "$.Screens", "expected window sizes in pixels, like [[540, 960]]");
+        Ordered(file, nameof(daily.MinPieces), daily.MinPieces, nameof(daily.MaxPieces), daily.MaxPieces);
+        Ordered(file, nameof(daily.MinHolesPerPiece), daily.MinHolesPerPiece, nameof(daily.MaxHolesPerPiece), daily.MaxHolesPerPiece);
+        Ordered(file, nameof(daily.MinCutters), daily.MinCutters, nameof(daily.MaxCutters), daily.MaxCutters);
+        Ordered(file, nameof(daily.MinCameraDistance), daily.MinCameraDistance, nameof(daily.MaxCameraDistance), daily.MaxCameraDistance);
+    }
+
+    private static void Ordered(string file, string least, int min, string most, int max)
+    {
+        if (min > max) throw new DesignerDataException(file, "$." + least, $"expected at most {most} ({max}), found {min}");
     }
 
     /// <summary>The game's rules for one level template: what its cloth pieces and cutters need in play.</summary>

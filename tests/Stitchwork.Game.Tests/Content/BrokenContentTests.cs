@@ -42,6 +42,10 @@ public sealed class BrokenContentTests : GameTest
             "templates/spark.json: $.components.ParticleSystem.MaxParticles: expected a whole number from 1 to 10000, found 2000000000" },
         { "templates/thread-cut.json", "\"BodyRadius\": 0.06", "\"BodyRadius\": 0",
             "templates/thread-cut.json: $.components.ThreadCutController.BodyRadius: expected a number from 0.001 to 10, found 0" },
+        { "_Configuration/Daily.json", "\"MinPieces\": 3", "\"MinPieces\": 7",
+            "_Configuration/Daily.json: $.MinPieces: expected at most MaxPieces (6), found 7" },
+        { "_Configuration/Daily.json", "\"HoleTemplate\": {\"template\": \"hole\"},", "",
+            "_Configuration/Daily.json: $.HoleTemplate: expected {\"template\": \"hole\"}, found nothing" },
         { "_Configuration/Audio.json", "\"hole-tick-1\"", "\"../hole-tick-1\"",
             "_Configuration/Audio.json: $._clipsArray_1[0].sound: '../hole-tick-1' is not an asset name: expected a plain name without '/', '\\', ':' or '..'" },
     };
