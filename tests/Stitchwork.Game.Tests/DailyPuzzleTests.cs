@@ -79,11 +79,16 @@ public sealed class DailyPuzzleTests : GameTest
         }
         Assert.Equal(0, PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().Level);
 
-        var label = Scene.Active.FindAll<Button>().Single(b => b.Name == "DailyButton").Transform.Find("Streak")!.SceneObject.GetComponent<TextLabel>()!;
+        var button = Scene.Active.FindAll<Button>().Single(b => b.Name == "DailyButton");
+        var label = button.Transform.Find("Streak")!.SceneObject.GetComponent<TextLabel>()!;
+        var name = button.GetComponent<TextLabel>()!;
         Daily.ShowStreak(Day.AddDays(4));
         Assert.Equal("1 day", label.Text);
+        Assert.Equal(TextAnchor.UpperCenter, name.Alignment);
+        // No streak: the button's name alone, in its middle.
         Daily.ShowStreak(Day.AddDays(5));
         Assert.Equal("", label.Text);
+        Assert.Equal(TextAnchor.MiddleCenter, name.Alignment);
     }
 
     [Theory]

@@ -12,6 +12,9 @@ public sealed class DailyPuzzle : Behaviour
     /// <summary>Shows the running streak on the menu; empty when there is none.</summary>
     public TextLabel? StreakLabel;
 
+    /// <summary>The button's name: at the top with a streak under it, in the middle alone.</summary>
+    public TextLabel? NameLabel;
+
     private LevelManager? _level;
     private DateOnly _day;
 
@@ -57,5 +60,6 @@ public sealed class DailyPuzzle : Behaviour
         if (StreakLabel is null) return;
         int days = DailyStreak.Read().DaysAsOf(today);
         StreakLabel.Text = days == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"{days} day{(days == 1 ? "" : "s")}");
+        if (NameLabel is not null) NameLabel.Alignment = days == 0 ? TextAnchor.MiddleCenter : TextAnchor.UpperCenter;
     }
 }
