@@ -51,10 +51,11 @@ public sealed class SettingsPanelTests : GameTest
         Click("SettingsPanel/View/Card/Palette");
         Click("SettingsPanel/View/Card/TextSize");
         Click("SettingsPanel/View/Card/TextSize");
-        Assert.Equal(("Sound: off", "Full screen: on", "Colours: colour-blind safe", "Text size: 150 %"),
-            (Text("Card/Mute"), Text("Card/Fullscreen"), Text("Card/Palette"), Text("Card/TextSize")));
+        Click("SettingsPanel/View/Card/Antialiasing"); // the window keeps its smoothing until the next start, and says so
+        Assert.Equal(("Sound: off", "Full screen: on", "Colours: colour-blind safe", "Text size: 150 %", "Smooth edges: off (next start)"),
+            (Text("Card/Mute"), Text("Card/Fullscreen"), Text("Card/Palette"), Text("Card/TextSize"), Text("Card/Antialiasing")));
         var saved = SettingsFile.Read();
-        Assert.Equal((true, true, ColorPalette.ColorBlindSafe, 150), (saved.Mute, saved.Fullscreen, saved.Palette, saved.TextSize));
+        Assert.Equal((true, true, ColorPalette.ColorBlindSafe, 150, false), (saved.Mute, saved.Fullscreen, saved.Palette, saved.TextSize, saved.Antialiasing));
         Assert.Equal(1.5f, Find<Canvas>("GUI").TextScale);
         Assert.Equal(GameState.Menu, Game.GameState); // no press on the popup reached the board or the menu
 

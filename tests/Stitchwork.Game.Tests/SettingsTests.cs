@@ -7,7 +7,7 @@ public sealed class SettingsTests : GameTest
     private static string FilePath => Path.Combine(Storage.DataFolder, "settings.json");
 
     private static string Saved(GameSettings s) =>
-        $"{s.SoundVolume} {s.MusicVolume} {s.Mute} {s.Fullscreen} {s.WindowWidth}x{s.WindowHeight}@{s.WindowX},{s.WindowY} {s.Palette} {s.TextSize}";
+        $"{s.SoundVolume} {s.MusicVolume} {s.Mute} {s.Fullscreen} {s.WindowWidth}x{s.WindowHeight}@{s.WindowX},{s.WindowY} {s.Palette} {s.TextSize} {s.Antialiasing}";
 
     [Fact]
     public void Every_setting_changed_is_written_at_once_and_reads_back_whole()
@@ -27,7 +27,8 @@ public sealed class SettingsTests : GameTest
         Settings.SetPalette(ColorPalette.ColorBlindSafe);
         Settings.SetTextSize(150);
         Settings.SetTextSize(150); // the same again: no write, no announcement
-        Assert.Equal(7, changes);
+        Settings.SetAntialiasing(false);
+        Assert.Equal(8, changes);
         Assert.False(File.Exists(FilePath + ".tmp"));
 
         string json = File.ReadAllText(FilePath);
@@ -37,7 +38,7 @@ public sealed class SettingsTests : GameTest
         EngineState.Reset();
         Storage.DataFolder = DataFolder;
         Settings.Load();
-        Assert.Equal("0.3 0.25 True True 720x1280@40,60 ColorBlindSafe 150", written);
+        Assert.Equal("0.3 0.25 True True 720x1280@40,60 ColorBlindSafe 150 False", written);
         Assert.Equal(written, Saved(Settings.Saved));
         Assert.Empty(LogSink.Warnings);
     }
@@ -117,7 +118,7 @@ public sealed class SettingsTests : GameTest
             """);
         Settings.Load();
 
-        Assert.Equal("1 0 True False x@, ColorBlindSafe 100", Saved(Settings.Saved));
+        Assert.Equal("1 0 True False x@, ColorBlindSafe 100 True", Saved(Settings.Saved));
         Assert.Collection(LogSink.Warnings,
             w => Assert.Contains("settings.json: $.soundVolume is 1.5, expected a volume from 0 to 1; 1 is used.", w),
             w => Assert.Contains("$.musicVolume is -1", w),

@@ -59,7 +59,9 @@ public sealed class GameWindow : IDisposable
         _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToQuit);
         RaylibLog.Install();
         // Hidden until Show: the content check may still refuse the game.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (Settings.AntialiasingInWindow) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         var saved = Settings.WindowSize;
         int width = options.Width ?? saved?.Width ?? DesktopOptions.DefaultWidth;
         int height = options.Height ?? saved?.Height ?? DesktopOptions.DefaultHeight;

@@ -26,6 +26,8 @@ public sealed class GameSettings : IJsonOnDeserialized
     public ColorPalette Palette;
     /// <summary>Percent of the designed text size: one of <see cref="TextSizes"/>.</summary>
     public int TextSize = 100;
+    /// <summary>Smooth edges (4x multisampling); the window is made with it, so a change shows from the next start.</summary>
+    public bool Antialiasing = true;
 
     public GameSettings Copy() => (GameSettings)MemberwiseClone();
 

@@ -18,11 +18,16 @@ public static class Settings
     {
         _saved = new GameSettings();
         _muteThisRun = _fullscreenThisRun = null;
+        AntialiasingInWindow = true;
         Changed = null;
     };
 
     /// <summary>Reads settings.json; call before the window opens, so that it opens as it was left.</summary>
-    public static void Load() => _saved = SettingsFile.Read();
+    public static void Load()
+    {
+        _saved = SettingsFile.Read();
+        AntialiasingInWindow = _saved.Antialiasing;
+    }
 
     /// <summary>What the command line asks of this run only; the file keeps the player's own settings.</summary>
     public static void OverrideThisRun(bool mute, bool fullscreen)
@@ -40,6 +45,9 @@ public static class Settings
     public static bool Fullscreen => _fullscreenThisRun ?? _saved.Fullscreen;
     public static ColorPalette Palette => _saved.Palette;
     public static int TextSize => _saved.TextSize;
+    public static bool Antialiasing => _saved.Antialiasing;
+    /// <summary>The smoothing the window was made with: the setting as it stood at start.</summary>
+    public static bool AntialiasingInWindow { get; private set; } = true;
 
     /// <summary>The effects' volume as heard: nothing while muted.</summary>
     public static float HeardSoundVolume => Mute ? 0f : _saved.SoundVolume;
@@ -62,6 +70,8 @@ public static class Settings
     }
 
     public static void SetPalette(ColorPalette palette) => Change(ref _saved.Palette, palette);
+
+    public static void SetAntialiasing(bool on) => Change(ref _saved.Antialiasing, on);
 
     /// <summary>One of <see cref="GameSettings.TextSizes"/>; any other size is refused.</summary>
     public static void SetTextSize(int percent)

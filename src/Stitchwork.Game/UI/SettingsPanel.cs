@@ -4,7 +4,7 @@ namespace Stitchwork.Game;
 
 /// <summary>
 /// The settings popup, over the menu or the pause: two volume sliders and buttons that switch the
-/// mute, the full screen, the colour palette and the text size, each change saved at once, and
+/// mute, the full screen, the colour palette, the text size and the edge smoothing, each change saved at once, and
 /// "Reset progress", which first asks. It shows what is in force each time it opens and whenever a
 /// setting changes elsewhere (M, F11).
 /// </summary>
@@ -16,6 +16,7 @@ public sealed class SettingsPanel : Behaviour
     public TextLabel? FullscreenLabel;
     public TextLabel? PaletteLabel;
     public TextLabel? TextSizeLabel;
+    public TextLabel? AntialiasingLabel;
     /// <summary>The "Reset progress" button, and the question that takes its place until answered.</summary>
     public SceneObject? ResetButton;
     public List<SceneObject> ResetQuestion = new();
@@ -50,6 +51,8 @@ public sealed class SettingsPanel : Behaviour
 
     public void NextPalette() =>
         Settings.SetPalette(Settings.Palette == ColorPalette.Standard ? ColorPalette.ColorBlindSafe : ColorPalette.Standard);
+
+    public void ToggleAntialiasing() => Settings.SetAntialiasing(!Settings.Antialiasing);
 
     /// <summary>The next text size, round from the largest to the designed one.</summary>
     public void NextTextSize()
@@ -89,5 +92,8 @@ public sealed class SettingsPanel : Behaviour
         if (PaletteLabel is not null)
             PaletteLabel.Text = Settings.Palette == ColorPalette.ColorBlindSafe ? "Colours: colour-blind safe" : "Colours: standard";
         if (TextSizeLabel is not null) TextSizeLabel.Text = string.Format(CultureInfo.InvariantCulture, "Text size: {0} %", Settings.TextSize);
+        if (AntialiasingLabel is not null)
+            AntialiasingLabel.Text = (Settings.Antialiasing ? "Smooth edges: on" : "Smooth edges: off") +
+                                     (Settings.Antialiasing == Settings.AntialiasingInWindow ? "" : " (next start)");
     }
 }
