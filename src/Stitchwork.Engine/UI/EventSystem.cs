@@ -107,12 +107,9 @@ public sealed class EventSystem : Behaviour
         _trackedHeld = held;
     }
 
-    private static bool IsControl(SceneObject o) => o.GetComponentInParent<Button>() is not null || o.GetComponentInParent<Slider>() is not null;
-
     /// <summary>
     /// The topmost graphic under <paramref name="screenPoint"/> that the pointer can hit, if any; with
-    /// <paramref name="lookThroughInert"/>, the backdrops and cards of panels whose fade groups take no
-    /// interaction are passed over, but not their buttons and sliders.
+    /// <paramref name="lookThroughInert"/>, graphics under fade groups that take no interaction are passed over.
     /// </summary>
     private Graphic? GraphicAt(Vector2 screenPoint, bool lookThroughInert = false)
     {
@@ -126,7 +123,7 @@ public sealed class EventSystem : Behaviour
             {
                 var e = _elements[i];
                 if (!e.HitTarget || !e.ScreenRect.Contains(screenPoint)) continue;
-                if (lookThroughInert && !FadeGroup.AllowsInteraction(e.Graphic.Transform) && !IsControl(e.Graphic.SceneObject)) continue;
+                if (lookThroughInert && !FadeGroup.AllowsInteraction(e.Graphic.Transform)) continue;
                 return e.Graphic;
             }
         }
