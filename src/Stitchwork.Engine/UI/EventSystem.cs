@@ -83,9 +83,9 @@ public sealed class EventSystem : Behaviour
     /// <summary>
     /// Whether the press being held began on the interface: on a graphic that the pointer hits (a
     /// button, clickable now or not, a slider, a card's backdrop). Such a press is the interface's
-    /// for as long as it lasts, and the scene behind must not take it. A panel whose fade groups
-    /// take no interaction (one on its way out) is looked through: a press beside the buttons of a
-    /// popup that is fading away goes to what shows beneath.
+    /// for as long as it lasts, and the scene behind must not take it. A panel on its way out (its
+    /// fade group's alpha going down) is looked through, buttons and all: a press on a popup that is
+    /// fading away goes to what shows beneath; one coming in, not taking clicks yet, still counts.
     /// </summary>
     public bool PressOnInterface
     {
@@ -103,15 +103,15 @@ public sealed class EventSystem : Behaviour
         _trackedFrame = Clock.FrameCount;
         bool held = Input.PointerHeld;
         if (!held) _pressOnInterface = false;
-        else if (!_trackedHeld) _pressOnInterface = GraphicAt(Input.PointerPosition, lookThroughInert: true) is not null;
+        else if (!_trackedHeld) _pressOnInterface = GraphicAt(Input.PointerPosition, lookThroughVanishing: true) is not null;
         _trackedHeld = held;
     }
 
     /// <summary>
     /// The topmost graphic under <paramref name="screenPoint"/> that the pointer can hit, if any; with
-    /// <paramref name="lookThroughInert"/>, graphics under fade groups that take no interaction are passed over.
+    /// <paramref name="lookThroughVanishing"/>, graphics of panels on their way out are passed over.
     /// </summary>
-    private Graphic? GraphicAt(Vector2 screenPoint, bool lookThroughInert = false)
+    private Graphic? GraphicAt(Vector2 screenPoint, bool lookThroughVanishing = false)
     {
         // Top canvas first: the reverse of drawing order.
         int count = RenderRegistry.CanvasesInDrawingOrder(ref _order);
@@ -123,7 +123,7 @@ public sealed class EventSystem : Behaviour
             {
                 var e = _elements[i];
                 if (!e.HitTarget || !e.ScreenRect.Contains(screenPoint)) continue;
-                if (lookThroughInert && !FadeGroup.AllowsInteraction(e.Graphic.Transform)) continue;
+                if (lookThroughVanishing && FadeGroup.FadesOut(e.Graphic.Transform)) continue;
                 return e.Graphic;
             }
         }

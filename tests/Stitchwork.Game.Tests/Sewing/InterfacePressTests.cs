@@ -24,7 +24,7 @@ public sealed class InterfacePressTests : GameTest
         _pointer.PressAt(new Vector3(2f, 0f, -4f));
         Host.Step(3);
         _pointer.Release();
-        Host.StepSeconds(1f);
+        Host.StepSeconds(0.2f);
         Assert.Equal(GameState.Gameplay, GameManager.instance.GameState);
         _level = GameManager.instance.currentLevel!;
     }
@@ -56,9 +56,18 @@ public sealed class InterfacePressTests : GameTest
     public void Presses_on_the_hud_buttons_and_on_the_dead_end_card_never_reach_the_needle_or_the_holes()
     {
         var free = PointerDriver.ScreenPointOf(Hole("T1").Transform.Position);
+        var pause = Centre(HudButton("PauseButton"));
+
+        // Play has just begun and the HUD, still coming in, takes no click yet: a click on its pause
+        // button does nothing, not even move the needle.
+        var rest = Needle.Transform.Position;
+        Host.Input.Click(pause);
+        Host.Step(5);
+        Assert.Equal(rest, Needle.Transform.Position);
+        Assert.Equal(GameState.Gameplay, GameManager.instance.GameState);
+        Host.StepSeconds(1f);
 
         // The pause button, held (and dragged onto a hole) then let go on itself: it pauses, nothing else.
-        var pause = Centre(HudButton("PauseButton"));
         AssertPressLeavesTheBoard(pause, free, "pause button");
         Host.Input.MoveTo(pause);
         Host.Step();
@@ -68,10 +77,10 @@ public sealed class InterfacePressTests : GameTest
         Host.Input.PressBack();
         Host.StepSeconds(1f);
         Assert.Equal(GameState.Gameplay, GameManager.instance.GameState);
+        rest = Needle.Transform.Position;
 
         // The hint button, which cannot be paid for yet, with the pause popup still fading away over
         // it (closed before it had fully come in): a quick click and a held press.
-        var rest = Needle.Transform.Position;
         var hint = Centre(HudButton("HintButton"));
         Host.Input.Click(hint);
         Host.Step(5);
@@ -105,6 +114,7 @@ public sealed class InterfacePressTests : GameTest
     [Fact]
     public void A_press_on_the_resting_needle_takes_it_at_once_with_its_tip_under_the_cursor()
     {
+        Host.StepSeconds(1f);
         var rest = Needle.Transform.Position;
         // Above the middle of the resting needle on screen, on the tray, where a player takes hold of
         // it: the target that puts the tip there lies within a unit of where the needle rests.
