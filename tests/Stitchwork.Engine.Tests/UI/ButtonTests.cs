@@ -49,6 +49,46 @@ public sealed class ButtonTests : EngineTest
     }
 
     [Fact]
+    public void A_press_is_the_interfaces_from_its_first_frame_to_its_release_when_it_begins_on_a_graphic_that_stays()
+    {
+        // Off the button: the scene behind takes it, even when it moves onto the button.
+        Host.Input.Press(OffButton);
+        Host.Step();
+        Assert.False(_dispatcher.PressOnInterface);
+        Host.Input.MoveTo(OnButton);
+        Host.Step();
+        Assert.False(_dispatcher.PressOnInterface);
+        Host.Input.Release();
+        Host.Step();
+
+        // On the button, clickable or not, and dragged off it: the interface's until let go.
+        _button.Interactable = false;
+        Host.Input.Press(OnButton);
+        Host.Step();
+        Assert.True(_dispatcher.PressOnInterface);
+        Host.Input.MoveTo(OffButton);
+        Host.Step();
+        Assert.True(_dispatcher.PressOnInterface);
+        Host.Input.Release();
+        Host.Step();
+        Assert.False(_dispatcher.PressOnInterface);
+
+        // A panel coming in still holds its presses; one on its way out is looked through.
+        _group.Alpha = 0f;
+        _group.TweenAlpha(1f, 1f);
+        Host.Input.Press(OnButton);
+        Host.Step(2);
+        Assert.True(_dispatcher.PressOnInterface);
+        Host.Input.Release();
+        Host.StepSeconds(1f);
+        _group.TweenAlpha(0f, 1f);
+        Host.Step(2);
+        Host.Input.Press(OnButton);
+        Host.Step();
+        Assert.False(_dispatcher.PressOnInterface);
+    }
+
+    [Fact]
     public void A_click_pressed_and_released_between_two_frames_clicks_the_button()
     {
         Host.Input.Click(OnButton);
