@@ -12,6 +12,12 @@ public static class MipmappedTexture
     public static Texture2D Upload(ref Image image)
     {
         Raylib.ImageMipmaps(ref image);
+        return UploadChain(image);
+    }
+
+    /// <summary>Uploads an image that already holds its mip chain (built off the main thread, say).</summary>
+    public static Texture2D UploadChain(Image image)
+    {
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;

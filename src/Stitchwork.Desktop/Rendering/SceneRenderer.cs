@@ -35,6 +35,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _textures = new Textures(contentFolder);
         _canvases = new CanvasPainter(_font, _textures);
+        _font.Prepare();
     }
 
     public void Load()

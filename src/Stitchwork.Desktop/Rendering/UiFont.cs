@@ -21,11 +21,35 @@ public sealed unsafe class UiFont : IGlyphAdvance, IDisposable
     /// <summary>Extra space between glyphs, as a fraction of the size: none for a real typeface, a little for the pixel font.</summary>
     public float Spacing { get; private set; }
 
+    /// <summary>The glyphs rendered into an atlas image with its mip chain, not yet on the GPU.</summary>
+    private readonly record struct Rendered(nint Glyphs, nint Recs, int GlyphCount, Raylib_cs.Image Atlas);
+
+    private Task<Rendered?>? _rendering;
+
+    /// <summary>
+    /// Starts rendering the glyphs on another thread: it is work for the CPU alone, so it can go on
+    /// while the window opens. <see cref="Load"/> waits for it.
+    /// </summary>
+    public void Prepare(string path = DejaVuSans) => _rendering = Task.Run(() => File.Exists(path) ? Render(File.ReadAllBytes(path)) : null);
+
+    /// <summary>Puts the typeface on the GPU (call with the window open), or falls back to Raylib's font.</summary>
     public void Load(string path = DejaVuSans)
     {
-        if (File.Exists(path) && LoadTypeface(File.ReadAllBytes(path)) is { } font)
+        if (_rendering is null) Prepare(path);
+        var rendered = _rendering!.GetAwaiter().GetResult();
+        _rendering = null;
+        if (rendered is { } r)
         {
-            Font = font;
+            Font = new Font
+            {
+                BaseSize = AtlasSize,
+                GlyphCount = r.GlyphCount,
+                GlyphPadding = GlyphPadding,
+                Texture = MipmappedTexture.UploadChain(r.Atlas),
+                Recs = (Rectangle*)r.Recs,
+                Glyphs = (GlyphInfo*)r.Glyphs,
+            };
+            Raylib.UnloadImage(r.Atlas);
             _own = true;
             Spacing = 0f;
             return;
@@ -37,7 +61,7 @@ public sealed unsafe class UiFont : IGlyphAdvance, IDisposable
     }
 
     /// <summary>The glyphs rendered into one atlas whose mip chain is built on the CPU; null when the file holds no usable font.</summary>
-    private static Font? LoadTypeface(byte[] file)
+    private static Rendered? Render(byte[] file)
     {
         var codepoints = Codepoints();
         GlyphInfo* glyphs;
@@ -47,17 +71,8 @@ public sealed unsafe class UiFont : IGlyphAdvance, IDisposable
         if (glyphs is null) return null;
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
-        var texture = MipmappedTexture.Upload(ref atlas);
-        Raylib.UnloadImage(atlas);
-        return new Font
-        {
-            BaseSize = AtlasSize,
-            GlyphCount = codepoints.Length,
-            GlyphPadding = GlyphPadding,
-            Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
-        };
+        Raylib.ImageMipmaps(ref atlas);
+        return new Rendered((nint)glyphs, (nint)recs, codepoints.Length, atlas);
     }
 
     /// <summary>Printable ASCII, Latin-1 and the few typographic marks designers reach for.</summary>
