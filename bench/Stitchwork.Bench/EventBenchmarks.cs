@@ -5,8 +5,9 @@ namespace Stitchwork.Bench;
 
 /// <summary>
 /// What the game's events allocate: the frame in which the bot's pointer picks a hole on the first
-/// level, and cutting five finished threads into ropes with the two frames after it, once ropes are
-/// back in the template pool (as after the restart that follows a cut) and the first time.
+/// level, and cutting five finished threads into ropes with the two frames after it on the first
+/// level with cutters: the first time, and once ropes are back in the template pool (as after the
+/// restart that follows a cut).
 /// </summary>
 public static class EventBenchmarks
 {
@@ -50,13 +51,17 @@ public static class EventBenchmarks
     private static void Cuts(bool report)
     {
         BenchScene.Start();
-        BenchScene.Step(30);
+        // A level with cutters, which readies its ropes before its first frame.
+        var game = GameManager.instance;
+        game.Progress.Level = Array.FindIndex(LevelsConfiguration.instance.AllLevels, l => l.GetComponentsInChildren<Obstacle>(true).Count > 0);
+        game.StartLevel();
+        BenchScene.Step(90);
         long first = CutFive();
         long again = CutFive();
         if (report)
         {
             Console.WriteLine($"{"cut: five threads into ropes, and the two frames after",-58} {again / 1024.0,9:F1} KB");
-            Console.WriteLine($"{"  the first cut, with no rope in the pool yet",-58} {first / 1024.0,9:F1} KB");
+            Console.WriteLine($"{"  the first cut on a level with cutters",-58} {first / 1024.0,9:F1} KB");
         }
         EngineState.Reset();
     }

@@ -88,11 +88,18 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
 
     /// <summary>
     /// Before the level's first frame, once a level it replaces has given its threads back to the
-    /// pool: a thread waits ready for every hole, so that no pick has to build one.
+    /// pool: a thread waits ready for every hole, so that no pick has to build one, and a level with
+    /// cutters has the two ropes and the cut effect of every thread its cutters can cut at one loop
+    /// close waiting too, so that no cut has to build them.
     /// </summary>
     protected override void Start()
     {
-        if (AssetsConfiguration.instance.ThreadTemplate is { } thread) TemplatePool.Fill(thread.SceneObject, AllHoles.Length);
+        var assets = AssetsConfiguration.instance;
+        if (assets.ThreadTemplate is { } thread) TemplatePool.Fill(thread.SceneObject, AllHoles.Length);
+        int cuts = SceneObject.GetComponentsInChildren<Obstacle>().Count * Obstacle.MostCutsPerClose;
+        if (cuts == 0) return;
+        if (assets.ThreadCutTemplate is { } rope) TemplatePool.Fill(rope.SceneObject, 2 * cuts);
+        if (assets.ThreadCutParticle is { } effect) TemplatePool.Fill(effect, cuts);
     }
 
     protected override void OnDisable()

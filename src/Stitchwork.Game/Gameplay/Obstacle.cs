@@ -6,8 +6,11 @@ namespace Stitchwork.Game;
 /// </summary>
 public sealed class Obstacle : Behaviour
 {
-    // One buffer for every cutter, so one cutter cuts at most this many threads per loop close.
-    private static readonly Collider[] _collidersBuffer = new Collider[5];
+    /// <summary>The most threads one cutter cuts at one loop close.</summary>
+    public const int MostCutsPerClose = 5;
+
+    // One buffer for every cutter: it is what caps the cuts per loop close.
+    private static readonly Collider[] _collidersBuffer = new Collider[MostCutsPerClose];
 
     /// <summary>
     /// The cutting zone: its centre in this object's frame, its size in world units as written (no

@@ -25,8 +25,13 @@ public sealed class ThreadCutController : Behaviour
 
     private int _bodiesUsed;
 
-    // A rope taken from the pool hung from a cut before: it starts again with no bodies in use.
-    protected override void Awake() => _bodiesUsed = 0;
+    protected override void Awake()
+    {
+        // A rope taken from the pool hung from a cut before: it starts again with no bodies in use.
+        _bodiesUsed = 0;
+        // The tube has room for every body from the start, so a cut never grows the mesh.
+        GetComponent<SplineTube>()?.Reserve(Bodies.Length);
+    }
 
     /// <summary>
     /// Lays the rope over the cut stitch between its surface points 1 and 2: from point 1 toward

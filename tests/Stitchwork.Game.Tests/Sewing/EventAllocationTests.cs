@@ -59,10 +59,14 @@ public sealed class EventAllocationTests : GameTest
     }
 
     [Fact]
-    public void Cutting_five_threads_once_ropes_have_come_back_to_the_pool_allocates_at_most_thirty_two_kilobytes()
+    public void Cutting_five_threads_allocates_at_most_thirty_two_kilobytes_on_a_level_with_cutters_the_first_time_and_again()
     {
         GameBoot.LoadGameplayScene();
-        Host.Step(30);
+        var game = GameManager.instance;
+        game.Progress.Level = Array.FindIndex(LevelsConfiguration.instance.AllLevels, l => l.GetComponentsInChildren<Obstacle>(true).Count > 0);
+        game.StartLevel();
+        Host.StepSeconds(1.5f);
+        Assert.NotEmpty(game.currentLevel!.GetComponentsInChildren<Obstacle>());
         long Cut()
         {
             var level = new SceneObject("Cut level");
@@ -79,9 +83,10 @@ public sealed class EventAllocationTests : GameTest
             return bytes;
         }
 
-        Cut();
+        long first = Cut();
         long again = Cut();
 
+        Assert.InRange(first, 0, CutBudget);
         Assert.InRange(again, 0, CutBudget);
     }
 }
