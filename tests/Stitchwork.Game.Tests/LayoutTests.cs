@@ -5,7 +5,8 @@ namespace Stitchwork.Game.Tests;
 /// <summary>
 /// Everything on screen, nothing overlapping, at the window sizes players use: every piece with
 /// its holes, every cutter, the tray with the needle resting on it, the HUD and the overlays are
-/// projected through the camera and the canvas for each level the game lists, in the menu and in play.
+/// projected through the camera and the canvas for each level the game lists, in the menu, in play
+/// and under the pause card.
 /// </summary>
 public sealed class LayoutTests : GameTest
 {
@@ -86,6 +87,12 @@ public sealed class LayoutTests : GameTest
             Host.StepSeconds(2.5f);
             Assert.Equal(GameState.Gameplay, game.GameState);
             Check(problems, $"{width}x{height} {game.currentLevel!.Name} play", Board(game.currentLevel), Overlays("GameplayPanel"));
+            // Paused, the card leaves the frozen board in view; it may cover the idle tray.
+            game.PauseGame();
+            Host.StepSeconds(1f);
+            Check(problems, $"{width}x{height} {game.currentLevel!.Name} pause", Board(game.currentLevel).FindAll(b => b.Name != "tray"), [PauseCard()]);
+            game.ResumeGame();
+            Host.Step();
             // Play ends in a loss here, which takes this level's tutorial overlays away.
             game.OnLevelLose();
             Host.Step();
@@ -135,6 +142,9 @@ public sealed class LayoutTests : GameTest
         Collect(gui.Find(panel + "/View")!, boxes);
         return boxes;
     }
+
+    private static Box PauseCard() =>
+        new("pause card", Scene.Active.FindFirst<GUISystem>()!.Transform.Find("PausePanel/View/Card")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect);
 
     private static void Collect(Transform parent, List<Box> boxes)
     {

@@ -4,9 +4,8 @@ namespace Stitchwork.Game;
 
 /// <summary>
 /// Shows the teaching overlays of the first levels while they are played, chosen by the player's
-/// level counter (0, 1 and 3; the third level has none), and on the very first level starts the
-/// hand that traces the level's hole order. A later level that brings in something new carries
-/// its own line (<see cref="LevelHint"/>), shown in one more overlay of the same look.
+/// level counter (0, 1 and 3), and on the very first level starts the hand that traces the
+/// level's hole order. Any other level that brings in something new carries its own line (<see cref="LevelHint"/>), shown in one more overlay of the same look.
 /// </summary>
 public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
 {
