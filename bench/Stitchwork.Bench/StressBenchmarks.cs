@@ -51,6 +51,16 @@ public static class StressBenchmarks
         int finished = Finished();
         int holes = Scene.Active.FindAll<Hole>().Count;
 
+        // The player's outlook, as the level asks it after each loop close and release.
+        var level = GameManager.instance.currentLevel!;
+        var outlook = new FrameTimes(20);
+        for (int i = 0; i < 20; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            level.Outlook();
+            outlook.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+        }
+
         var idle = new FrameTimes(600);
         for (int i = 0; i < 600; i++) Timed(idle, null);
 
@@ -74,6 +84,7 @@ public static class StressBenchmarks
             int ropes = Scene.Active.FindAll<ThreadCutController>().Count;
             Console.WriteLine($"stress level: {holes} holes, {Scene.Active.FindAll<Obstacle>().Count} cutters, {finished} finished threads, {ropes} ropes after cutting {cut}");
             Console.WriteLine(sewing.Summary("  the bot sewing (update only)"));
+            Console.WriteLine(outlook.Summary($"  the player's outlook at {finished} finished threads"));
             Console.WriteLine(idle.Summary("  80 threads, nothing moving, before the cut"));
             Console.WriteLine(falling.Summary("  ropes falling"));
             Console.WriteLine(resting.Summary("  ropes at rest"));

@@ -33,6 +33,14 @@ public sealed class SewingPlanner
     /// <summary>Search steps for a player's outlook: it runs during play, and an outlook left undecided shows nothing.</summary>
     private const int OutlookBudget = 20_000;
 
+    /// <summary>
+    /// Holes an outlook's step may look at for the price of one step. A step of the outlook looks at
+    /// every hole, so on a larger level it counts as one step per this many holes, and so does each
+    /// hole's row of partners: the outlook's time stays bounded however large the level. Shipped and
+    /// daily levels are smaller, and count one step per step.
+    /// </summary>
+    private const int HolesPerStep = 24;
+
     private readonly LevelManager _level;
     private readonly Hole[] _holes;
     private readonly Vector2[] _at;
@@ -46,10 +54,18 @@ public sealed class SewingPlanner
     private readonly int _maxLoopLength;
     private readonly float _cutterMargin;
     private readonly int _budget;
+    /// <summary>What one search step counts against the budget.</summary>
+    private readonly int _stepCost;
     /// <summary>Search states (see <see cref="StateKey"/>) known to lead nowhere.</summary>
     private readonly HashSet<string> _deadStates = new();
-    /// <summary>Per hole, the other holes it may be stitched to (no cutter in the way), nearest first.</summary>
+    /// <summary>Per hole, the other holes it may be stitched to (no cutter in the way).</summary>
     private readonly int[][] _partners;
+    /// <summary>Per hole, the holes whose partners it is among.</summary>
+    private readonly int[][] _partnerOf;
+    /// <summary>Per hole, its partners that are free and outside the run, kept as holes join and leave the run.</summary>
+    private readonly int[] _freePartners;
+    /// <summary>Each hole in each cutter's frame, on the table's plane: cutter by cutter, a row of holes each.</summary>
+    private readonly Vector2[] _inCutter;
     private readonly bool[] _free;
     private readonly bool[] _inRun;
     private readonly List<Hole[]> _loops = new();
@@ -65,6 +81,7 @@ public sealed class SewingPlanner
         _maxLoopLength = asPlayer ? int.MaxValue : MaxLoopLength;
         _cutterMargin = asPlayer ? 0f : CutterMargin;
         _budget = asPlayer ? OutlookBudget : budget;
+        _stepCost = asPlayer ? Math.Max(1, level.AllHoles.Length / HolesPerStep) : 1;
         _pieceCount = level.AllCloths.Length;
         int n = _holes.Length;
         _at = new Vector2[n];
@@ -73,10 +90,13 @@ public sealed class SewingPlanner
         _rank = new int[n];
         _free = new bool[n];
         _inRun = new bool[n];
+        _inCutter = new Vector2[n * cutters.Count];
         for (int i = 0; i < n; i++)
         {
             var hole = _holes[i];
-            _at[i] = Flat(hole.Transform.Position);
+            var position = hole.Transform.Position;
+            _at[i] = Flat(position);
+            for (int c = 0; c < cutters.Count; c++) _inCutter[c * n + i] = Flat(cutters[c].ToLocal(position));
             _reach[i] = (hole.GetComponent<SphereCollider>()?.WorldRadius ?? 0f) + LevelManager.HoleQueryRadius;
             _piece[i] = Array.IndexOf(level.AllCloths, hole.Cloth);
             _rank[i] = int.MaxValue;
@@ -90,16 +110,30 @@ public sealed class SewingPlanner
             if (i >= 0 && _rank[i] == int.MaxValue) _rank[i] = r;
         }
         _partners = new int[n][];
+        _freePartners = new int[n];
         var partners = new List<int>();
+        var partneredBy = new int[n];
+        int rowCost = asPlayer ? n / HolesPerStep : 0;
         for (int i = 0; i < n; i++)
         {
+            // A level too large to list its partners within the budget is left undecided.
+            _steps += rowCost;
             partners.Clear();
-            for (int j = 0; j < n; j++)
-                if (j != i && BlockingCutter(i, j) < 0) partners.Add(j);
-            int from = i;
-            partners.Sort((a, b) => Vector2.DistanceSquared(_at[from], _at[a]).CompareTo(Vector2.DistanceSquared(_at[from], _at[b])));
+            if (_steps <= _budget)
+                for (int j = 0; j < n; j++)
+                    if (j != i && BlockingCutter(i, j) < 0) partners.Add(j);
             _partners[i] = partners.ToArray();
+            foreach (int j in _partners[i])
+            {
+                partneredBy[j]++;
+                if (_free[j]) _freePartners[i]++;
+            }
         }
+        _partnerOf = new int[n][];
+        for (int j = 0; j < n; j++) _partnerOf[j] = new int[partneredBy[j]];
+        for (int i = 0; i < n; i++)
+            foreach (int j in _partners[i])
+                _partnerOf[j][--partneredBy[j]] = i;
     }
 
     /// <summary>
@@ -140,6 +174,8 @@ public sealed class SewingPlanner
 
     private List<Hole[]>? Search(Vector2 tip, out string reason)
     {
+        reason = $"no plan found within {_budget} search steps";
+        if (_steps > _budget) return null;
         var groups = new int[_pieceCount];
         for (int p = 0; p < _pieceCount; p++) groups[p] = p;
         for (int p = 0; p < _pieceCount; p++)
@@ -148,8 +184,8 @@ public sealed class SewingPlanner
         reason = BrokenRule(groups) ?? "";
         if (reason.Length > 0) return null;
         if (NextLoop(groups, tip, -1)) return _loops;
-        reason = _steps > _budget ? $"no plan found within {_budget} search steps"
-            : _asPlayer ? "no set of loops uses every hole and joins every piece"
+        if (_steps > _budget) return null;
+        reason = _asPlayer ? "no set of loops uses every hole and joins every piece"
             : $"no order of loops of 2 to {MaxLoopLength} holes uses every hole and joins every piece without passing the tip over a free hole";
         return null;
     }
@@ -160,25 +196,19 @@ public sealed class SewingPlanner
     /// </summary>
     private string? BrokenRule(int[] groups)
     {
+        // Asked between runs only: no hole is in the run, so a hole's free partners are all counted.
         for (int i = 0; i < _holes.Length; i++)
-        {
-            if (!_free[i]) continue;
-            bool partnered = false;
-            foreach (int j in _partners[i])
-                if (_free[j])
-                {
-                    partnered = true;
-                    break;
-                }
-            if (!partnered) return $"hole {_holes[i].Name} can join no loop";
-        }
+            if (_free[i] && _freePartners[i] == 0) return $"hole {_holes[i].Name} can join no loop";
 
         var reachable = (int[])groups.Clone();
-        for (int i = 0; i < _holes.Length; i++)
+        int apart = 0;
+        for (int p = 0; p < _pieceCount; p++)
+            if (Root(reachable, p) == p) apart++;
+        for (int i = 0; i < _holes.Length && apart > 1; i++)
         {
             if (!_free[i]) continue;
             foreach (int j in _partners[i])
-                if (_free[j]) Join(reachable, _piece[i], _piece[j]);
+                if (_free[j] && Join(reachable, _piece[i], _piece[j]) && --apart == 1) break;
         }
         if (AllJoined(reachable)) return null;
 
@@ -263,13 +293,7 @@ public sealed class SewingPlanner
         return stranded >= 0 && (BlockingCutter(last, stranded) >= 0 || BlockingCutter(stranded, first) >= 0);
     }
 
-    private int FreePartners(int hole)
-    {
-        int count = 0;
-        foreach (int partner in _partners[hole])
-            if (_free[partner] && !_inRun[partner]) count++;
-        return count;
-    }
+    private int FreePartners(int hole) => _freePartners[hole];
 
     /// <summary>
     /// Lengthens the run by one hole, or closes it. The bot tries longer loops first; for a player
@@ -277,7 +301,7 @@ public sealed class SewingPlanner
     /// </summary>
     private bool Extend(int[] groups)
     {
-        if (++_steps > _budget) return false;
+        if ((_steps += _stepCost) > _budget) return false;
         int first = _run[0], last = _run[^1], n = _run.Count;
         string state = StateKey(groups, first, last);
         if (_deadStates.Contains(state) || (_asPlayer && StrandsAHole(first, last))) return false;
@@ -332,12 +356,22 @@ public sealed class SewingPlanner
     {
         _run.Add(hole);
         _inRun[hole] = true;
+        // A free hole entering the run is no longer a free partner. Closing the run and undoing a
+        // close change nothing here: held holes are out either way, in the run or taken.
+        if (_free[hole]) CountAsPartner(hole, -1);
     }
 
     private void Pop()
     {
-        _inRun[_run[^1]] = false;
+        int hole = _run[^1];
+        _inRun[hole] = false;
         _run.RemoveAt(_run.Count - 1);
+        if (_free[hole]) CountAsPartner(hole, +1);
+    }
+
+    private void CountAsPartner(int hole, int change)
+    {
+        foreach (int i in _partnerOf[hole]) _freePartners[i] += change;
     }
 
     /// <summary>The free holes outside the run in the order worth trying: the tutorial's order, then another piece than the last hole's, then the nearest.</summary>
@@ -380,15 +414,12 @@ public sealed class SewingPlanner
     /// <summary>The index of the first cutter whose zone the stitch between two holes crosses, or -1.</summary>
     private int BlockingCutter(int a, int b)
     {
-        var from = _holes[a].Transform.Position;
-        var to = _holes[b].Transform.Position;
+        int n = _holes.Length;
         for (int c = 0; c < _cutters.Count; c++)
         {
             var zone = _cutters[c];
-            var p = zone.ToLocal(from);
-            var q = zone.ToLocal(to);
             var half = new Vector2(zone.HalfExtents.X + _cutterMargin, zone.HalfExtents.Z + _cutterMargin);
-            if (SegmentHitsRect(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z), half)) return c;
+            if (SegmentHitsRect(_inCutter[c * n + a], _inCutter[c * n + b], half)) return c;
         }
         return -1;
     }
@@ -449,10 +480,13 @@ public sealed class SewingPlanner
         return p;
     }
 
-    private static void Join(int[] groups, int a, int b)
+    /// <summary>Puts pieces <paramref name="a"/> and <paramref name="b"/> in one group; whether they were apart.</summary>
+    private static bool Join(int[] groups, int a, int b)
     {
-        if (a < 0 || b < 0) return;
-        groups[Root(groups, a)] = Root(groups, b);
+        if (a < 0 || b < 0) return false;
+        int ra = Root(groups, a), rb = Root(groups, b);
+        groups[ra] = rb;
+        return ra != rb;
     }
 
     private static bool AllJoined(int[] groups)

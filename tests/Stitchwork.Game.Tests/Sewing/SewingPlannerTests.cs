@@ -87,6 +87,19 @@ public sealed class SewingPlannerTests : GameTest
     }
 
     [Fact]
+    public void A_players_outlook_on_a_level_too_large_for_its_budget_stays_undecided()
+    {
+        // Listing each hole's partners alone outweighs the outlook's budget on a level this large.
+        var holes = new (string, Vector3)[3000];
+        for (int i = 0; i < holes.Length; i++) holes[i] = ($"H{i}", new Vector3(i % 60 * 0.5f, 0.05f, i / 60 * 0.5f));
+        var level = new SewingWorld(Host).Play(new SewingWorld.Piece("Sheet", holes));
+
+        var outlook = SewingPlanner.Outlook(level, []);
+
+        Assert.Equal((false, false, "no plan found within 20000 search steps"), (outlook.IsDeadEnd, outlook.CanFinish, outlook.Reason));
+    }
+
+    [Fact]
     public void It_sews_a_level_of_two_hundred_holes_and_six_cutters_keeping_every_stitch_off_the_cutters()
     {
         GameBoot.LoadGameplayScene();
