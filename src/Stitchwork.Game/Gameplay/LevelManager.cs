@@ -89,15 +89,16 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     /// <summary>
     /// Before the level's first frame, once a level it replaces has given its threads back to the
     /// pool: a thread waits ready for every hole, so that no pick has to build one, and a level with
-    /// cutters has the two ropes and the cut effect of every thread its cutters can cut at one loop
-    /// close waiting too, so that no cut has to build them.
+    /// cutters has the two ropes and the cut effect of every thread one cutter can cut at a loop
+    /// close waiting too, so that a cut need not build them. One cutter's worth, whatever the level's
+    /// count: the pool then holds as much after any cutter level as after the first.
     /// </summary>
     protected override void Start()
     {
         var assets = AssetsConfiguration.instance;
         if (assets.ThreadTemplate is { } thread) TemplatePool.Fill(thread.SceneObject, AllHoles.Length);
-        int cuts = SceneObject.GetComponentsInChildren<Obstacle>().Count * Obstacle.MostCutsPerClose;
-        if (cuts == 0) return;
+        if (SceneObject.GetComponentsInChildren<Obstacle>().Count == 0) return;
+        const int cuts = Obstacle.MostCutsPerClose;
         if (assets.ThreadCutTemplate is { } rope) TemplatePool.Fill(rope.SceneObject, 2 * cuts);
         if (assets.ThreadCutParticle is { } effect) TemplatePool.Fill(effect, cuts);
     }
