@@ -57,7 +57,33 @@ public static class PhysicsBenchmarks
         }
         float dt = Clock.FixedDeltaTime;
         Measure.Run("physics step, 10 ropes of 20 bodies, falling and resting", 20_000, () => BodySimulation.Step(dt));
+        Falling(dt);
         Console.WriteLine($"(hits {hits})");
+    }
+
+    /// <summary>The steps while every body falls: 20 ropes of 15 bodies dropped afresh, their first second timed, many times over.</summary>
+    private static void Falling(float dt)
+    {
+        const int Rounds = 40, Steps = 60;
+        var perStep = new double[Rounds];
+        for (int round = 0; round < Rounds; round++)
+        {
+            EngineState.Reset();
+            MakeTable();
+            for (int r = 0; r < 20; r++)
+            {
+                var root = new SceneObject($"Rope{r}");
+                root.Transform.Position = new Vector3(r * 0.4f - 4f, 0.3f, -1f);
+                Rope.Build(root.Transform, 15, 0.06f, 0.1f)[0].IsKinematic = true;
+            }
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int i = 0; i < Steps; i++) BodySimulation.Step(dt);
+            perStep[round] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalNanoseconds / Steps;
+        }
+        Array.Sort(perStep);
+        // The first rounds bring the solver through the JIT; the median and the best are what it costs.
+        Console.WriteLine($"{"physics step, 20 ropes of 15 bodies falling",-58} {Measure.Format(perStep[Rounds / 2]),12}/call median, {Measure.Format(perStep[0])} best");
+        EngineState.Reset();
     }
 
     private static void MakeTable()

@@ -23,15 +23,23 @@ internal static class BodySimulation
 
     private static readonly List<Rigidbody> Bodies = new();
     private static readonly List<DistanceJoint> Joints = new();
-    /// <summary>This step's colliders on a layer that some awake body collides with, near the awake bodies.</summary>
-    private static readonly List<Collider> Obstacles = new();
-    /// <summary>Each obstacle's bounding sphere (centre, radius in W) for this step.</summary>
-    private static readonly List<Vector4> ObstacleBounds = new();
     private readonly record struct Link(int A, int B, float Distance);
+
+    // This step's colliders on a layer that some awake body collides with, near the awake bodies:
+    // each with its layer's bit, its object and the box along the world axes round it.
+    private static Collider[] _obstacles = new Collider[8];
+    private static int[] _obstacleLayer = new int[8];
+    private static SceneObject[] _obstacleObject = new SceneObject[8];
+    private static Vector3[] _obstacleMin = new Vector3[8], _obstacleMax = new Vector3[8];
+    private static int _obstacleCount;
 
     private static Vector3[] _position = new Vector3[64];
     private static Vector3[] _contact = new Vector3[64];
     private static float[] _weight = new float[64];
+    private static bool[] _asleep = new bool[64];
+    private static float[] _radius = new float[64];
+    private static int[] _mask = new int[64];
+    private static SceneObject[] _object = new SceneObject[64];
     private static Rigidbody[] _solved = new Rigidbody[64];
     private static int _count;
     private static Link[] _links = new Link[64];
@@ -77,11 +85,14 @@ internal static class BodySimulation
             Finish(body, dt);
         }
         Array.Clear(_solved, 0, _count);
+        Array.Clear(_object, 0, _count);
+        Array.Clear(_obstacles, 0, _obstacleCount);
+        Array.Clear(_obstacleObject, 0, _obstacleCount);
     }
 
     /// <summary>
-    /// The solver works on flat copies of this step's bodies and links, so its iterations touch
-    /// packed arrays rather than components: a weight of 0 holds a body still (kinematic or asleep).
+    /// The solver works on flat copies of this step's bodies, links and obstacles, so its iterations
+    /// touch packed arrays rather than components: a weight of 0 holds a body still (kinematic or asleep).
     /// </summary>
     private static void Gather()
     {
@@ -95,6 +106,10 @@ internal static class BodySimulation
             _position[_count] = body.Position;
             _contact[_count] = body.ContactNormal;
             _weight[_count] = Still(body) ? 0f : 1f;
+            _asleep[_count] = body.Asleep;
+            _radius[_count] = body.Radius;
+            _mask[_count] = body.CollisionMask;
+            _object[_count] = body.SceneObject;
             _count++;
         }
         _linkCount = 0;
@@ -116,6 +131,10 @@ internal static class BodySimulation
         Array.Resize(ref _position, size);
         Array.Resize(ref _contact, size);
         Array.Resize(ref _weight, size);
+        Array.Resize(ref _asleep, size);
+        Array.Resize(ref _radius, size);
+        Array.Resize(ref _mask, size);
+        Array.Resize(ref _object, size);
         Array.Resize(ref _solved, size);
     }
 
@@ -137,8 +156,7 @@ internal static class BodySimulation
             min = Vector3.Min(min, body.Position - new Vector3(reach));
             max = Vector3.Max(max, body.Position + new Vector3(reach));
         }
-        Obstacles.Clear();
-        ObstacleBounds.Clear();
+        _obstacleCount = 0;
         var colliders = Physics.LiveColliders;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -147,8 +165,20 @@ internal static class BodySimulation
             collider.GetBounds(out var center, out float radius);
             if (Vector3.DistanceSquared(Vector3.Clamp(center, min, max), center) > radius * radius) continue;
             collider.CacheStepShape();
-            Obstacles.Add(collider);
-            ObstacleBounds.Add(new Vector4(center, radius));
+            if (_obstacleCount == _obstacles.Length)
+            {
+                int size = _obstacleCount * 2;
+                Array.Resize(ref _obstacles, size);
+                Array.Resize(ref _obstacleLayer, size);
+                Array.Resize(ref _obstacleObject, size);
+                Array.Resize(ref _obstacleMin, size);
+                Array.Resize(ref _obstacleMax, size);
+            }
+            _obstacles[_obstacleCount] = collider;
+            _obstacleLayer[_obstacleCount] = 1 << collider.Layer;
+            _obstacleObject[_obstacleCount] = collider.SceneObject;
+            collider.GetStepBox(out _obstacleMin[_obstacleCount], out _obstacleMax[_obstacleCount]);
+            _obstacleCount++;
         }
     }
 
@@ -182,7 +212,7 @@ internal static class BodySimulation
         int a = link.A, b = link.B;
         float wa = _weight[a], wb = _weight[b];
         // Neither moves: the stretch is as it was, unless a held end moved while the other slept.
-        if (wa + wb == 0f && _solved[a].Asleep == _solved[b].Asleep) return;
+        if (wa + wb == 0f && _asleep[a] == _asleep[b]) return;
         Vector3 delta = _position[b] - _position[a];
         float length = delta.Length();
         if (length < 1e-9f) return;
@@ -190,8 +220,8 @@ internal static class BodySimulation
         // A real pull on a sleeping body wakes it, so a rope tugged at one end moves along its length.
         if (MathF.Abs(stretch) > WakePull)
         {
-            if (_solved[a].Asleep) wa = WakeAt(a);
-            if (_solved[b].Asleep) wb = WakeAt(b);
+            if (_asleep[a]) wa = WakeAt(a);
+            if (_asleep[b]) wb = WakeAt(b);
         }
         if (wa + wb == 0f) return;
         Vector3 correction = delta * (stretch / (length * (wa + wb)));
@@ -202,6 +232,7 @@ internal static class BodySimulation
     private static float WakeAt(int index)
     {
         Wake(_solved[index]);
+        _asleep[index] = false;
         _weight[index] = 1f;
         return 1f;
     }
@@ -217,18 +248,17 @@ internal static class BodySimulation
 
     private static void Collide(int index)
     {
-        var body = _solved[index];
-        int mask = body.CollisionMask;
-        float radius = body.Radius;
+        int mask = _mask[index];
+        float radius = _radius[index];
+        var own = _object[index];
         Vector3 position = _position[index];
-        for (int i = 0; i < Obstacles.Count; i++)
+        for (int i = 0; i < _obstacleCount; i++)
         {
-            var collider = Obstacles[i];
-            if ((mask & (1 << collider.Layer)) == 0 || collider.SceneObject == body.SceneObject) continue;
-            var bounds = ObstacleBounds[i];
-            float reach = bounds.W + radius;
-            if (Vector3.DistanceSquared(position, new Vector3(bounds.X, bounds.Y, bounds.Z)) > reach * reach) continue;
-            Vector3 push = collider.Separation(position, radius);
+            if ((mask & _obstacleLayer[i]) == 0 || _obstacleObject[i] == own) continue;
+            // A body clear of the obstacle's box is clear of the obstacle: the common case for a falling rope.
+            Vector3 near = Vector3.Clamp(position, _obstacleMin[i], _obstacleMax[i]);
+            if (Vector3.DistanceSquared(near, position) >= radius * radius) continue;
+            Vector3 push = _obstacles[i].Separation(position, radius);
             if (push == Vector3.Zero) continue;
             position += push;
             _contact[index] = Vector3.Normalize(push);
@@ -271,10 +301,11 @@ internal static class BodySimulation
     {
         Bodies.Clear();
         Joints.Clear();
-        Obstacles.Clear();
-        ObstacleBounds.Clear();
         Array.Clear(_solved);
-        _count = _linkCount = 0;
+        Array.Clear(_object);
+        Array.Clear(_obstacles);
+        Array.Clear(_obstacleObject);
+        _count = _linkCount = _obstacleCount = 0;
         _subscribed = false;
     }
 }

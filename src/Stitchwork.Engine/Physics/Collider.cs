@@ -35,6 +35,15 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal abstract Vector3 Separation(Vector3 center, float radius);
 
+    /// <summary>
+    /// The box along the world axes round the shape as cached by <see cref="CacheStepShape"/>, a little
+    /// grown so that rounding never keeps out a sphere that touches: a quick rejection before <see cref="Separation"/>.
+    /// </summary>
+    internal abstract void GetStepBox(out Vector3 min, out Vector3 max);
+
+    /// <summary>Rounding room round <see cref="GetStepBox"/>: far above the error of a world placement, far below any body.</summary>
+    private protected const float StepBoxSlack = 1e-4f;
+
     /// <summary>A sphere around the whole shape, for a quick rejection before the exact test.</summary>
     internal abstract void GetBounds(out Vector3 center, out float radius);
 

@@ -46,6 +46,13 @@ public sealed class SphereCollider : Collider
         _stepRadius = WorldRadius;
     }
 
+    internal override void GetStepBox(out Vector3 min, out Vector3 max)
+    {
+        var reach = new Vector3(_stepRadius + StepBoxSlack);
+        min = _stepCenter - reach;
+        max = _stepCenter + reach;
+    }
+
     internal override Vector3 Separation(Vector3 center, float radius)
     {
         Vector3 offset = center - _stepCenter;
