@@ -10,23 +10,8 @@ public sealed class CheckLevelsCommandTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     /// <summary>The program run as <c>stitchwork check-levels ARGS</c>, its output and errors caught.</summary>
-    private static (int Code, string Output, string Errors) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        TextWriter stdout = Console.Out, stderr = Console.Error;
-        Console.SetOut(output);
-        Console.SetError(errors);
-        try
-        {
-            return (Program.Main([CheckLevelsCommand.Name, .. args]), output.ToString(), errors.ToString());
-        }
-        finally
-        {
-            Console.SetOut(stdout);
-            Console.SetError(stderr);
-        }
-    }
+    private static (int Code, string Output, string Errors) Run(params string[] args) =>
+        ProgramTests.Capture(() => Program.Main([CheckLevelsCommand.Name, .. args]));
 
     [Fact]
     public void It_exits_0_only_when_every_level_is_won_as_the_stored_table_says_and_names_a_level_that_changed()

@@ -109,8 +109,8 @@ public sealed class HudAndMenuTests : GameTest
 
 public sealed class WorldToUIPanelTests : GameTest
 {
-    [Fact]
-    public void The_element_follows_its_object_and_jumps_once_to_a_shown_point()
+    /// <summary>A camera, and a canvas whose tag a follower places over a point in the world.</summary>
+    private static (SceneObject Canvas, SceneObject Tag, RectTransform Rect, WorldToUIPanel Follower) MakeFollower()
     {
         new SceneObject("Camera").AddComponent<Camera>();
         var canvas = new SceneObject("Canvas");
@@ -120,6 +120,13 @@ public sealed class WorldToUIPanelTests : GameTest
         var rect = tag.AddComponent<RectTransform>();
         var follower = new SceneObject("Follower").AddComponent<WorldToUIPanel>();
         follower.UiPanel = rect;
+        return (canvas, tag, rect, follower);
+    }
+
+    [Fact]
+    public void The_element_follows_its_object_and_jumps_once_to_a_shown_point()
+    {
+        var (canvas, tag, rect, follower) = MakeFollower();
         follower.Offset = new Vector2(0, 40);
         var target = new SceneObject("Target");
         target.Transform.Position = new Vector3(0, 0, 10);
@@ -151,14 +158,7 @@ public sealed class WorldToUIPanelTests : GameTest
     [Fact]
     public void After_the_window_is_resized_the_element_still_sits_on_its_point()
     {
-        new SceneObject("Camera").AddComponent<Camera>();
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var tag = new SceneObject("Tag");
-        tag.Transform.SetParent(canvas.Transform);
-        var rect = tag.AddComponent<RectTransform>();
-        var follower = new SceneObject("Follower").AddComponent<WorldToUIPanel>();
-        follower.UiPanel = rect;
+        var (canvas, tag, rect, follower) = MakeFollower();
         var target = new SceneObject("Target");
         target.Transform.Position = new Vector3(0, 0, 10);
         Host.Step();
