@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Stitchwork.Engine;
 using Stitchwork.Game;
+using Stitchwork.Tests;
 
 namespace Stitchwork.Bench;
 
@@ -112,14 +113,7 @@ public static class StressBenchmarks
     /// <summary>A copy of the shipped content whose only level is the stress level.</summary>
     private static string WriteContent()
     {
-        string shipped = AssetDatabase.ContentFolder;
-        string content = Directory.CreateTempSubdirectory("stitchwork-stress-").FullName;
-        foreach (string file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(content, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        string content = ShippedContent.CopyTo(Directory.CreateTempSubdirectory("stitchwork-stress-").FullName);
         string levels = Path.Combine(content, "_Configuration", "Levels.json");
         File.WriteAllText(levels, """{ "type": "LevelsConfiguration", "AllLevels": [{"level": "stress"}], "LevelRepeatStartIndex": 0 }""");
         File.WriteAllText(Path.Combine(content, "levels", "stress.json"), StressLevel());

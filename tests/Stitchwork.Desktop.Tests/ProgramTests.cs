@@ -44,14 +44,7 @@ public sealed class ProgramTests : IDisposable
     [Fact]
     public void A_broken_level_is_named_in_one_line_on_stderr_and_in_the_log_before_any_window_opens_and_the_program_ends_with_1()
     {
-        string content = Path.Combine(_folder, "content"), data = Path.Combine(_folder, "data");
-        string shipped = AssetDatabase.ContentFolder;
-        foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(content, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        string content = ShippedContent.CopyTo(Path.Combine(_folder, "content")), data = Path.Combine(_folder, "data");
         string level = Path.Combine(content, "levels", "level3.json");
         File.WriteAllText(level, File.ReadAllText(level).Replace("\"children\": [", "\"children\": [{\"name\": \"Odd\", \"colour\": 1},"));
         var sink = Log.Sink;

@@ -19,14 +19,7 @@ public abstract class GameTest : EngineStateTest
     /// <summary>A copy of content/ in the test's data folder, which the asset database then reads, for a test to edit.</summary>
     protected string CopyShippedContent()
     {
-        string from = AssetDatabase.ContentFolder;
-        string to = Path.Combine(DataFolder, "content");
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        string to = ShippedContent.CopyTo(Path.Combine(DataFolder, "content"));
         AssetDatabase.ContentFolder = to;
         return to;
     }
