@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stitchwork.Engine;
 
@@ -8,6 +9,9 @@ namespace Stitchwork.Engine;
 /// the layers of its collision mask a few times over, then take sliding speed away at the contacts
 /// and write the positions back. A body that has barely moved for a while sleeps: it costs nothing
 /// until it is moved from outside or a joint pulls on it, so ropes lying on the table are free.
+/// The step's methods are compiled fully optimised at their first call: ropes fall in bursts
+/// shorter than the runtime waits before it optimises hot code, and unoptimised a falling step
+/// costs four to five times as much.
 /// </summary>
 internal static class BodySimulation
 {
@@ -59,6 +63,7 @@ internal static class BodySimulation
     public static void Add(DistanceJoint joint) => Joints.Add(joint);
     public static void Remove(DistanceJoint joint) => Joints.Remove(joint);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Step(float dt)
     {
         if (Bodies.Count == 0) return;
@@ -94,6 +99,7 @@ internal static class BodySimulation
     /// The solver works on flat copies of this step's bodies, links and obstacles, so its iterations
     /// touch packed arrays rather than components: a weight of 0 holds a body still (kinematic or asleep).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Gather()
     {
         _count = 0;
@@ -142,6 +148,7 @@ internal static class BodySimulation
     /// The colliders the awake bodies may touch this step: on a layer some awake body collides with,
     /// and near the box round the awake bodies (grown by how far they can move in a step).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CollectObstacles(float dt)
     {
         int mask = 0;
@@ -183,6 +190,7 @@ internal static class BodySimulation
     }
 
     /// <summary>Moves a body on by its speed and gravity; false for a body that does not move this step and moves nothing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Integrate(Rigidbody body, Vector3 fall, float dt)
     {
         Vector3 placed = body.Transform.Position;
@@ -207,6 +215,7 @@ internal static class BodySimulation
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Relax(in Link link)
     {
         int a = link.A, b = link.B;
@@ -246,6 +255,7 @@ internal static class BodySimulation
         body.StillSteps = 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Collide(int index)
     {
         int mask = _mask[index];
@@ -266,6 +276,7 @@ internal static class BodySimulation
         _position[index] = position;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Finish(Rigidbody body, float dt)
     {
         if (body.IsKinematic)

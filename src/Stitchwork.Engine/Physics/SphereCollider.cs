@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stitchwork.Engine;
 
@@ -53,6 +54,8 @@ public sealed class SphereCollider : Collider
         max = _stepCenter + reach;
     }
 
+    // Run for each body near the shape at every solver iteration: optimised from the first call, as the solver is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override Vector3 Separation(Vector3 center, float radius)
     {
         Vector3 offset = center - _stepCenter;
