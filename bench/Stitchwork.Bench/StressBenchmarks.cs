@@ -10,6 +10,8 @@ namespace Stitchwork.Bench;
 /// A level far beyond the shipped ones, made for this run: four large pieces with 200 holes and four
 /// cutters. The bot sews it through the pointer until 80 threads are finished; then ten of them are
 /// cut, and the frames are timed while the ropes fall and once they rest. Update only, no drawing.
+/// The level is played several times over and the frames of all runs pooled: 120 falling frames
+/// alone make a p99 of the second-worst frame, which one busy moment elsewhere on the machine decides.
 /// </summary>
 public static class StressBenchmarks
 {
@@ -18,15 +20,29 @@ public static class StressBenchmarks
     private const int FinishedThreads = 80;
     private const int CutThreads = 10;
     private const int MaxSewingFrames = 60_000;
+    private const int FallingFrames = 120, RestingFrames = 600, IdleFrames = 600;
+    /// <summary>Measured plays of the level, after one that brings every path through the JIT.</summary>
+    private const int Runs = 8;
+
+    /// <summary>The frame times of all measured runs, and what one run reports of its falling frames.</summary>
+    private sealed class Pooled
+    {
+        public readonly FrameTimes Sewing = new(MaxSewingFrames), Outlook = new(20 * Runs), Idle = new(IdleFrames * Runs),
+            Falling = new(FallingFrames * Runs), Resting = new(RestingFrames * Runs);
+        public readonly List<(double Mean, double P99, double Worst)> FallingRuns = new();
+        public string Level = "";
+        public long RestingBytes;
+    }
 
     public static void Run()
     {
         string content = WriteContent();
         try
         {
-            // The first run brings every path through the JIT; the second is measured.
-            Play(content, report: false);
-            Play(content, report: true);
+            Play(content, null);
+            var pooled = new Pooled();
+            for (int run = 0; run < Runs; run++) Play(content, pooled);
+            Report(pooled);
         }
         finally
         {
@@ -34,7 +50,38 @@ public static class StressBenchmarks
         }
     }
 
-    private static void Play(string content, bool report)
+    private static void Report(Pooled p)
+    {
+        Console.WriteLine(p.Level);
+        Console.WriteLine($"  {Runs} runs pooled");
+        Console.WriteLine(p.Sewing.Summary("  the bot sewing (update only)"));
+        Console.WriteLine(p.Outlook.Summary($"  the player's outlook at {FinishedThreads} finished threads"));
+        Console.WriteLine(p.Idle.Summary("  80 threads, nothing moving, before the cut"));
+        Console.WriteLine(p.Falling.Summary("  ropes falling"));
+        var (mean, p99, worst) = Range(p.FallingRuns);
+        Console.WriteLine($"    one run's {FallingFrames} falling frames: mean {mean}, p99 {p99}, worst {worst} ms");
+        Console.WriteLine(p.Resting.Summary("  ropes at rest"));
+        Console.WriteLine($"  {p.RestingBytes / (double)(RestingFrames * Runs):0} B allocated per frame at rest");
+    }
+
+    /// <summary>The lowest and highest of each figure over the runs, in milliseconds.</summary>
+    private static (string Mean, string P99, string Worst) Range(List<(double Mean, double P99, double Worst)> runs)
+    {
+        static string Span(List<(double Mean, double P99, double Worst)> runs, Func<(double Mean, double P99, double Worst), double> figure)
+        {
+            double low = double.MaxValue, high = 0;
+            foreach (var run in runs)
+            {
+                low = Math.Min(low, figure(run));
+                high = Math.Max(high, figure(run));
+            }
+            return $"{low * 1000:0.000}–{high * 1000:0.000}";
+        }
+        return (Span(runs, r => r.Mean), Span(runs, r => r.P99), Span(runs, r => r.Worst));
+    }
+
+    /// <summary>Plays the level once; its frame times go to <paramref name="pooled"/>, or nowhere for the warm-up.</summary>
+    private static void Play(string content, Pooled? pooled)
     {
         EngineState.Reset();
         Log.Sink = new RecordingLogSink();
@@ -46,7 +93,7 @@ public static class StressBenchmarks
         var bot = new LevelBot();
         Input.Source = bot;
 
-        var sewing = new FrameTimes(MaxSewingFrames);
+        var sewing = pooled?.Sewing ?? new FrameTimes(MaxSewingFrames);
         for (int frame = 0; frame < MaxSewingFrames && Finished() < FinishedThreads; frame++) Timed(sewing, bot.Tick);
         var threads = Scene.Active.FindAll<ThreadController>();
         int finished = Finished();
@@ -54,7 +101,7 @@ public static class StressBenchmarks
 
         // The player's outlook, as the level asks it after each loop close and release.
         var level = GameManager.instance.currentLevel!;
-        var outlook = new FrameTimes(20);
+        var outlook = pooled?.Outlook ?? new FrameTimes(20);
         for (int i = 0; i < 20; i++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -62,8 +109,8 @@ public static class StressBenchmarks
             outlook.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
         }
 
-        var idle = new FrameTimes(600);
-        for (int i = 0; i < 600; i++) Timed(idle, null);
+        var idle = pooled?.Idle ?? new FrameTimes(IdleFrames);
+        for (int i = 0; i < IdleFrames; i++) Timed(idle, null);
 
         // Cut threads away from the cutters, as a loop close would: the level goes on with ropes on the table.
         int cut = 0;
@@ -73,23 +120,19 @@ public static class StressBenchmarks
                 thread.CutThread();
                 cut++;
             }
-        var falling = new FrameTimes(120);
-        for (int i = 0; i < 120; i++) Timed(falling, null);
-        var resting = new FrameTimes(600);
+        var falling = new FrameTimes(FallingFrames);
+        for (int i = 0; i < FallingFrames; i++) pooled?.Falling.Add(Timed(falling, null));
+        var resting = pooled?.Resting ?? new FrameTimes(RestingFrames);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) Timed(resting, null);
+        for (int i = 0; i < RestingFrames; i++) Timed(resting, null);
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
-        if (report)
+        if (pooled is not null)
         {
+            pooled.FallingRuns.Add((falling.Mean, falling.Percentile(0.99), falling.Worst));
+            pooled.RestingBytes += bytes;
             int ropes = Scene.Active.FindAll<ThreadCutController>().Count;
-            Console.WriteLine($"stress level: {holes} holes, {Scene.Active.FindAll<Obstacle>().Count} cutters, {finished} finished threads, {ropes} ropes after cutting {cut}");
-            Console.WriteLine(sewing.Summary("  the bot sewing (update only)"));
-            Console.WriteLine(outlook.Summary($"  the player's outlook at {finished} finished threads"));
-            Console.WriteLine(idle.Summary("  80 threads, nothing moving, before the cut"));
-            Console.WriteLine(falling.Summary("  ropes falling"));
-            Console.WriteLine(resting.Summary("  ropes at rest"));
-            Console.WriteLine($"  {bytes / 600.0:0} B allocated per frame at rest");
+            pooled.Level = $"stress level: {holes} holes, {Scene.Active.FindAll<Obstacle>().Count} cutters, {finished} finished threads, {ropes} ropes after cutting {cut}";
         }
         EngineState.Reset();
     }
@@ -102,12 +145,15 @@ public static class StressBenchmarks
         return n;
     }
 
-    private static void Timed(FrameTimes times, Action? before)
+    /// <summary>Steps one frame and adds its time in seconds to <paramref name="times"/>; returns the time.</summary>
+    private static double Timed(FrameTimes times, Action? before)
     {
         before?.Invoke();
         long start = Stopwatch.GetTimestamp();
         FrameLoop.Step(BenchScene.FrameTime);
-        times.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        times.Add(seconds);
+        return seconds;
     }
 
     /// <summary>A copy of the shipped content whose only level is the stress level.</summary>
