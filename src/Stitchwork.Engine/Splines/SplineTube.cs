@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Stitchwork.Engine;
 
@@ -22,6 +23,8 @@ public sealed class SplineTube : Behaviour
     private readonly List<SplineNode> _built = new();
     private float _builtRadius = float.NaN;
     private int _builtSides, _builtSamples;
+    /// <summary>Rings, sides and samples of the texture coordinates and triangles in the mesh: they stay while the tube only bends.</summary>
+    private int _layoutRings, _layoutSides, _layoutSamples;
     /// <summary>Cosine and sine of each side's angle round a ring, for the current side count.</summary>
     private Vector2[] _circle = [];
 
@@ -85,28 +88,28 @@ public sealed class SplineTube : Behaviour
     /// <summary>
     /// Rings of <see cref="Sides"/> + 1 vertices (the seam doubled for the texture) at even steps of
     /// each segment, each ring turned from the last by the least rotation that follows the curve, so
-    /// the tube does not twist. Triangles wind so that their cross product points outward.
+    /// the tube does not twist. Triangles wind so that their cross product points outward. A tube
+    /// that only bends keeps its texture coordinates and triangles and rewrites its vertices.
     /// </summary>
     private void Build(Spline spline)
     {
-        Mesh.Clear();
         int segments = spline.SegmentCount;
-        if (segments == 0 || Radius <= 0f) return;
+        if (segments == 0 || Radius <= 0f)
+        {
+            Mesh.Clear();
+            _layoutRings = 0;
+            return;
+        }
         int sides = Math.Max(3, Sides);
         int samples = Math.Max(1, SamplesPerSegment);
         int rings = segments * samples + 1;
-        // Grown once to the size needed rather than doubling up to it.
-        ReserveRings(rings, sides);
+        int row = sides + 1;
+        if (rings != _layoutRings || sides != _layoutSides || samples != _layoutSamples || Mesh.VertexCount != rings * row) Layout(rings, sides, samples);
 
-        if (_circle.Length != sides + 1)
-        {
-            _circle = new Vector2[sides + 1];
-            for (int side = 0; side <= sides; side++)
-            {
-                float angle = 2f * MathF.PI * side / sides;
-                _circle[side] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            }
-        }
+        Span<Vector3> positions = CollectionsMarshal.AsSpan(Mesh.Positions);
+        Span<Vector3> normals = CollectionsMarshal.AsSpan(Mesh.Normals);
+        ReadOnlySpan<Vector2> circle = _circle;
+        float radius = Radius;
         Vector3 tangent = FirstHeading(spline);
         Vector3 normal = Vector3.Normalize(Vector3.Cross(tangent, MathF.Abs(tangent.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
         for (int ring = 0; ring < rings; ring++)
@@ -122,15 +125,41 @@ public sealed class SplineTube : Behaviour
                 if (carried.LengthSquared() > 1e-12f) normal = Vector3.Normalize(carried);
             }
             Vector3 binormal = Vector3.Cross(tangent, normal);
+            int first = ring * row;
             for (int side = 0; side <= sides; side++)
             {
-                Vector3 outward = normal * _circle[side].X + binormal * _circle[side].Y;
-                Mesh.Positions.Add(centre + outward * Radius);
-                Mesh.Normals.Add(outward);
-                Mesh.TexCoords.Add(new Vector2(side / (float)sides, ring / (float)samples));
+                Vector3 outward = normal * circle[side].X + binormal * circle[side].Y;
+                positions[first + side] = centre + outward * radius;
+                normals[first + side] = outward;
             }
         }
+    }
+
+    /// <summary>Sizes the mesh for <paramref name="rings"/> rings of <paramref name="sides"/> sides and writes what depends on those alone: texture coordinates and triangles.</summary>
+    private void Layout(int rings, int sides, int samples)
+    {
+        _layoutRings = rings;
+        _layoutSides = sides;
+        _layoutSamples = samples;
+        if (_circle.Length != sides + 1)
+        {
+            _circle = new Vector2[sides + 1];
+            for (int side = 0; side <= sides; side++)
+            {
+                float angle = 2f * MathF.PI * side / sides;
+                _circle[side] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            }
+        }
+        // Grown once to the size needed rather than doubling up to it.
+        ReserveRings(rings, sides);
         int row = sides + 1;
+        CollectionsMarshal.SetCount(Mesh.Positions, rings * row);
+        CollectionsMarshal.SetCount(Mesh.Normals, rings * row);
+        Mesh.TexCoords.Clear();
+        Mesh.Indices.Clear();
+        for (int ring = 0; ring < rings; ring++)
+            for (int side = 0; side <= sides; side++)
+                Mesh.TexCoords.Add(new Vector2(side / (float)sides, ring / (float)samples));
         for (int ring = 0; ring < rings - 1; ring++)
             for (int side = 0; side < sides; side++)
             {

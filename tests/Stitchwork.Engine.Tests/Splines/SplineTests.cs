@@ -140,4 +140,40 @@ public sealed class SplineTests : EngineTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(version + 6, tube.Mesh.Version);
     }
+
+    [Theory]
+    // More sides round the same rings.
+    [InlineData(3, 4, 8, 3, 4)]
+    // The same count of rings, 2 × 4 + 1 and 4 × 2 + 1, with other texture coordinates along them.
+    [InlineData(3, 4, 6, 5, 2)]
+    // Fewer rings.
+    [InlineData(3, 4, 6, 2, 4)]
+    public void A_tube_whose_shape_settings_change_is_the_tube_made_with_them_from_the_start(int nodes, int samples, int newSides, int newNodes, int newSamples)
+    {
+        var changed = MakeTube("Changed", nodes, 6, samples);
+        Host.Step();
+        changed.Spline.Nodes.Clear();
+        for (int i = 0; i < newNodes; i++) changed.Spline.AddNode(new Vector3(i, i % 2, 0), new Vector3(i + 0.5f, i % 2, 0.3f));
+        changed.Tube.Sides = newSides;
+        changed.Tube.SamplesPerSegment = newSamples;
+        var fresh = MakeTube("Fresh", newNodes, newSides, newSamples);
+        Host.Step();
+
+        Mesh a = changed.Tube.Mesh, b = fresh.Tube.Mesh;
+        Assert.Equal(b.Positions, a.Positions);
+        Assert.Equal(b.Normals, a.Normals);
+        Assert.Equal(b.TexCoords, a.TexCoords);
+        Assert.Equal(b.Indices, a.Indices);
+    }
+
+    /// <summary>A tube along <paramref name="nodes"/> nodes zigzagging along x.</summary>
+    private static (Spline Spline, SplineTube Tube) MakeTube(string name, int nodes, int sides, int samples)
+    {
+        var spline = new SceneObject(name).AddComponent<Spline>();
+        for (int i = 0; i < nodes; i++) spline.AddNode(new Vector3(i, i % 2, 0), new Vector3(i + 0.5f, i % 2, 0.3f));
+        var tube = spline.SceneObject.AddComponent<SplineTube>();
+        tube.Sides = sides;
+        tube.SamplesPerSegment = samples;
+        return (spline, tube);
+    }
 }
