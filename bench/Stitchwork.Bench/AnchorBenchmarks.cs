@@ -11,7 +11,7 @@ namespace Stitchwork.Bench;
 /// </summary>
 public static partial class AnchorBenchmarks
 {
-    private const int StartRounds = 10;
+    private const int StartRounds = 20;
     private const int DrawRounds = 6;
 
     public static void Start()
@@ -29,11 +29,8 @@ public static partial class AnchorBenchmarks
             Directory.Delete(data, recursive: true);
             var stageLine = StageLine().Match(ours);
             if (!stageLine.Success) throw new InvalidOperationException("The game printed no start-up line:\n" + ours);
-            foreach (Match stage in Stage().Matches(stageLine.Groups[1].Value))
-            {
-                if (!stages.TryGetValue(stage.Groups[1].Value, out var list)) stages[stage.Groups[1].Value] = list = new();
-                list.Add(Number(stage.Groups[2].Value));
-            }
+            AddStages(stages, stageLine.Groups[1].Value, "");
+            AddStages(stages, stageLine.Groups[2].Value, "beside: ");
             double g = Number(FirstFrame().Match(ours).Groups[1].Value);
             double a = Number(FirstFrame().Match(theirs).Groups[1].Value);
             game.Add(g);
@@ -41,7 +38,18 @@ public static partial class AnchorBenchmarks
             ratios.Add(g / a);
         }
         Console.WriteLine($"start-up to the first frame: game {Spread(game, "ms")}, anchor {Spread(anchor, "ms")}, ratio {Spread(ratios, "")} ({StartRounds} paired runs)");
-        foreach (var (stage, times) in stages) Console.WriteLine($"  {stage,-20} {Spread(times, "ms")}");
+        foreach (var (stage, times) in stages) Console.WriteLine($"  {stage,-24} {Spread(times, "ms")}");
+    }
+
+    /// <summary>Each "name 12" of a list of stages, under its name with <paramref name="prefix"/>.</summary>
+    private static void AddStages(Dictionary<string, List<double>> stages, string list, string prefix)
+    {
+        foreach (Match stage in Stage().Matches(list))
+        {
+            string name = prefix + stage.Groups[1].Value;
+            if (!stages.TryGetValue(name, out var times)) stages[name] = times = new();
+            times.Add(Number(stage.Groups[2].Value));
+        }
     }
 
     public static void Draw()
@@ -117,7 +125,7 @@ public static partial class AnchorBenchmarks
         return $"{median:0.##}{u} (range {sorted[0]:0.##}-{sorted[^1]:0.##})";
     }
 
-    [GeneratedRegex(@"start-up ms: (.*);")]
+    [GeneratedRegex(@"start-up ms: (.*?);.*beside the window: (.*)")]
     private static partial Regex StageLine();
     [GeneratedRegex(@"\s*([a-zA-Z ]+?) (\d+(?:\.\d+)?)(?:,|$)")]
     private static partial Regex Stage();

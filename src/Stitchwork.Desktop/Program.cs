@@ -41,13 +41,19 @@ public static class Program
         Settings.Load();
         Settings.OverrideThisRun(options.Muted, options.Fullscreen);
         bool playing = !options.DemoScene;
-        // The check of everything play will reach reads the files while the window opens, hidden
-        // until the check has passed: the two take about as long, and a broken file shows no window.
-        var check = playing ? Task.Run(ContentCheck.Run) : Task.CompletedTask;
         string? problem = DisplayProbe.Problem();
+        // The scene's components report to these from their first moment.
+        using var analytics = options.Analytics ? new JsonLinesAnalytics(Storage.PathOf(JsonLinesAnalytics.FileName)) : null;
+        Haptics.Device = new NoHaptics();
+        Analytics.Service = analytics as IAnalytics ?? new NoAnalytics();
+        // The check of everything play will reach, then the gameplay scene, read and brought to life,
+        // run on a worker while the window opens (they touch no GL and take less time than the window),
+        // the window hidden until both have passed, so a broken file shows no window. Until the worker
+        // is done the main thread touches no scene, asset or configuration.
+        var loading = playing ? Task.Run(() => LoadGame(options.Level, withScene: problem is null)) : Task.CompletedTask;
         using var window = problem is null ? new GameWindow(options) : null;
-        if (!Loads(() => check.GetAwaiter().GetResult(), log)) return 1;
-        StartupTimes.Mark("content check");
+        if (!Loads(() => loading.GetAwaiter().GetResult(), log)) return 1;
+        StartupTimes.Mark("content and scene");
         if (problem is not null)
         {
             Console.Error.WriteLine(problem);
@@ -60,23 +66,27 @@ public static class Program
         }
         window.Show();
         using var audio = new RaylibAudioDevice();
-        using var analytics = options.Analytics ? new JsonLinesAnalytics(Storage.PathOf(JsonLinesAnalytics.FileName)) : null;
         Audio.Device = audio;
-        Haptics.Device = new NoHaptics();
-        Analytics.Service = analytics as IAnalytics ?? new NoAnalytics();
         if (!playing) DemoScene.Build();
-        else if (!StartGame(options.Level, log)) return 1;
-        StartupTimes.Mark("gameplay scene");
+        StartupTimes.Mark("sound");
         if (options.BenchDraw) return DrawBench.Run(options.FrameLimit);
         return window.Run(audio) ? 0 : 1;
     }
 
-    /// <summary>Loads the gameplay scene, on <paramref name="level"/> when one is asked for; a broken scene file is reported like any other.</summary>
-    private static bool StartGame(int level, ConsoleLogSink log) => Loads(() =>
+    /// <summary>
+    /// The content check, then (when a window will show it) the gameplay scene, on
+    /// <paramref name="level"/> when one is asked for. A broken file throws <see cref="DesignerDataException"/>.
+    /// </summary>
+    private static void LoadGame(int level, bool withScene)
     {
-        GameBoot.LoadGameplayScene();
-        if (level > 0) GameManager.instance.PlayFromLevel(level - 1);
-    }, log);
+        StartupTimes.Beside("content check", ContentCheck.Run);
+        if (!withScene) return;
+        StartupTimes.Beside("gameplay scene", () =>
+        {
+            GameBoot.LoadGameplayScene();
+            if (level > 0) GameManager.instance.PlayFromLevel(level - 1);
+        });
+    }
 
     /// <summary>
     /// Runs a load of the designers' content (the check of everything play will reach runs before
