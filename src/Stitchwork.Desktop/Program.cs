@@ -51,9 +51,15 @@ public static class Program
         // the window hidden until both have passed, so a broken file shows no window. Until the worker
         // is done the main thread touches no scene, asset or configuration.
         var loading = playing ? Task.Run(() => LoadGame(options.Level, withScene: problem is null)) : Task.CompletedTask;
+        // Raylib's lines go to the log from the first call on, whichever thread makes it.
+        if (problem is null) RaylibLog.Install();
+        // The sound device opens on a worker too: it needs no window.
+        var sound = problem is null ? Task.Run(OpenSound) : null;
         using var window = problem is null ? new GameWindow(options) : null;
-        if (!Loads(() => loading.GetAwaiter().GetResult(), log)) return 1;
-        StartupTimes.Mark("content and scene");
+        bool loaded = Loads(() => loading.GetAwaiter().GetResult(), log);
+        using var audio = sound?.GetAwaiter().GetResult();
+        if (!loaded) return 1;
+        StartupTimes.Mark("waiting on the workers");
         if (problem is not null)
         {
             Console.Error.WriteLine(problem);
@@ -65,13 +71,14 @@ public static class Program
             return 1;
         }
         window.Show();
-        using var audio = new RaylibAudioDevice();
-        Audio.Device = audio;
+        Audio.Device = audio!;
         if (!playing) DemoScene.Build();
-        StartupTimes.Mark("sound");
+        StartupTimes.Mark("shown");
         if (options.BenchDraw) return DrawBench.Run(options.FrameLimit);
-        return window.Run(audio) ? 0 : 1;
+        return window.Run(audio!) ? 0 : 1;
     }
+
+    private static RaylibAudioDevice OpenSound() => StartupTimes.Beside("sound", () => new RaylibAudioDevice());
 
     /// <summary>
     /// The content check, then (when a window will show it) the gameplay scene, on

@@ -57,7 +57,6 @@ public sealed class GameWindow : IDisposable
         _options = options;
         _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToQuit);
         _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToQuit);
-        RaylibLog.Install();
         // Hidden until Show: the content check may still refuse the game.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (Settings.AntialiasingInWindow) flags |= ConfigFlags.Msaa4xHint;

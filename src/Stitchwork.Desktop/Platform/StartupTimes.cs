@@ -19,12 +19,19 @@ public static class StartupTimes
     public static void Mark(string stage) => Stages.Add((stage, DateTime.UtcNow));
 
     /// <summary>Runs <paramref name="work"/>, a stage done beside the main thread, and keeps how long it took.</summary>
-    public static void Beside(string stage, Action work)
+    public static T Beside<T>(string stage, Func<T> work)
     {
         long start = Stopwatch.GetTimestamp();
-        work();
+        var result = work();
         lock (BesideLock) BesideStages.Add((stage, Stopwatch.GetElapsedTime(start)));
+        return result;
     }
+
+    public static void Beside(string stage, Action work) => Beside(stage, () =>
+    {
+        work();
+        return true;
+    });
 
     /// <summary>
     /// One line: each main-thread stage's own share and the total, in milliseconds since the

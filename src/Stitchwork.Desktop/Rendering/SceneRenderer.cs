@@ -47,7 +47,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _depthMaterial = Raylib.LoadMaterialDefault();
         if (_shader.IsReady) _shadows.Load();
         _particles.Load();
-        _font.Load();
         _loaded = true;
     }
 

@@ -6,7 +6,9 @@ namespace Stitchwork.Desktop;
 
 /// <summary>
 /// The UI's typeface: DejaVu Sans when the system has it (rendered large, with mipmaps, so it
-/// stays crisp from captions to titles), else Raylib's built-in font.
+/// stays crisp from captions to titles), else Raylib's built-in font. It goes on the GPU the first
+/// time text is laid out or drawn: the menu's first frame has none (its panel fades in), so the
+/// upload is not on the way to it.
 /// </summary>
 public sealed unsafe class UiFont : IGlyphAdvance, IDisposable
 {
@@ -15,11 +17,21 @@ public sealed unsafe class UiFont : IGlyphAdvance, IDisposable
     /// <summary>Empty pixels around each glyph in the atlas, so mip levels do not bleed neighbours together.</summary>
     private const int GlyphPadding = 4;
     private bool _own;
-
-    public Font Font { get; private set; }
-
+    private bool _loaded;
+    private Font _font;
     /// <summary>Extra space between glyphs, as a fraction of the size: none for a real typeface, a little for the pixel font.</summary>
-    public float Spacing { get; private set; }
+    private float _spacing;
+    private string _path = DejaVuSans;
+
+    /// <summary>The typeface on the GPU; the first use (with the window open) uploads it.</summary>
+    public Font Font
+    {
+        get
+        {
+            if (!_loaded) Load();
+            return _font;
+        }
+    }
 
     /// <summary>The glyphs rendered into an atlas image with its mip chain, not yet on the GPU.</summary>
     private readonly record struct Rendered(nint Glyphs, nint Recs, int GlyphCount, Raylib_cs.Image Atlas);
@@ -28,19 +40,24 @@ public sealed unsafe class UiFont : IGlyphAdvance, IDisposable
 
     /// <summary>
     /// Starts rendering the glyphs on another thread: it is work for the CPU alone, so it can go on
-    /// while the window opens. <see cref="Load"/> waits for it.
+    /// while the window opens. The first use of the font waits for it.
     /// </summary>
-    public void Prepare(string path = DejaVuSans) => _rendering = Task.Run(() => File.Exists(path) ? Render(File.ReadAllBytes(path)) : null);
-
-    /// <summary>Puts the typeface on the GPU (call with the window open), or falls back to Raylib's font.</summary>
-    public void Load(string path = DejaVuSans)
+    public void Prepare(string path = DejaVuSans)
     {
-        if (_rendering is null) Prepare(path);
+        _path = path;
+        _rendering = Task.Run(() => File.Exists(path) ? Render(File.ReadAllBytes(path)) : null);
+    }
+
+    /// <summary>Puts the typeface on the GPU, or falls back to Raylib's font.</summary>
+    private void Load()
+    {
+        _loaded = true;
+        if (_rendering is null) Prepare(_path);
         var rendered = _rendering!.GetAwaiter().GetResult();
         _rendering = null;
         if (rendered is { } r)
         {
-            Font = new Font
+            _font = new Font
             {
                 BaseSize = AtlasSize,
                 GlyphCount = r.GlyphCount,
@@ -51,13 +68,13 @@ public sealed unsafe class UiFont : IGlyphAdvance, IDisposable
             };
             Raylib.UnloadImage(r.Atlas);
             _own = true;
-            Spacing = 0f;
+            _spacing = 0f;
             return;
         }
-        Log.Line($"The font {path} is not available; the UI uses Raylib's built-in font.");
-        Font = Raylib.GetFontDefault();
+        Log.Line($"The font {_path} is not available; the UI uses Raylib's built-in font.");
+        _font = Raylib.GetFontDefault();
         _own = false;
-        Spacing = 0.1f;
+        _spacing = 0.1f;
     }
 
     /// <summary>The glyphs rendered into one atlas whose mip chain is built on the CPU; null when the file holds no usable font.</summary>
@@ -92,13 +109,22 @@ public sealed unsafe class UiFont : IGlyphAdvance, IDisposable
         int index = Raylib.GetGlyphIndex(font, codepoint);
         float advance = font.Glyphs[index].AdvanceX;
         if (advance == 0) advance = font.Recs[index].Width;
-        return advance * size / font.BaseSize + Spacing * size;
+        return advance * size / font.BaseSize + _spacing * size;
     }
 
     public void Dispose()
     {
-        if (_own) Raylib.UnloadFont(Font);
-        Font = default;
+        // Never used: the glyphs rendered for it are freed as they are.
+        if (_rendering is not null && _rendering.GetAwaiter().GetResult() is { } r)
+        {
+            Raylib.UnloadImage(r.Atlas);
+            Raylib.UnloadFontData((GlyphInfo*)r.Glyphs, r.GlyphCount);
+            Raylib.MemFree((void*)r.Recs);
+        }
+        _rendering = null;
+        if (_own) Raylib.UnloadFont(_font);
+        _font = default;
         _own = false;
+        _loaded = false;
     }
 }

@@ -11,7 +11,11 @@ namespace Stitchwork.Desktop;
 /// </summary>
 public static class RaylibLog
 {
-    /// <summary>Set while Raylib's warnings are details of a call whose outcome the game reports itself.</summary>
+    /// <summary>
+    /// Set while Raylib's warnings are details of a call whose outcome the game reports itself; per
+    /// thread, since the sound device opens on a worker while the window opens on the main thread.
+    /// </summary>
+    [ThreadStatic]
     private static bool _detail;
 
     /// <summary>
