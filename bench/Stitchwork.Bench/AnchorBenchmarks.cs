@@ -125,7 +125,7 @@ public static partial class AnchorBenchmarks
         return $"{median:0.##}{u} (range {sorted[0]:0.##}-{sorted[^1]:0.##})";
     }
 
-    [GeneratedRegex(@"start-up ms: (.*?);.*beside the window: (.*)")]
+    [GeneratedRegex(@"start-up ms: (.*?);(?:.*beside the window: (.*))?")]
     private static partial Regex StageLine();
     [GeneratedRegex(@"\s*([a-zA-Z ]+?) (\d+(?:\.\d+)?)(?:,|$)")]
     private static partial Regex Stage();
