@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Stitchwork.Engine;
 
@@ -28,6 +29,8 @@ internal static class BodySimulation
     private static readonly List<Rigidbody> Bodies = new();
     private static readonly List<DistanceJoint> Joints = new();
     private readonly record struct Link(int A, int B, float Distance);
+    /// <summary>A body and an obstacle on a layer of its mask that is not on its own object: the pairs each iteration tests.</summary>
+    private readonly record struct Candidate(int Body, int Obstacle);
 
     // This step's colliders on a layer that some awake body collides with, near the awake bodies:
     // each with its layer's bit, its object and the box along the world axes round it.
@@ -38,16 +41,23 @@ internal static class BodySimulation
     private static int _obstacleCount;
 
     private static Vector3[] _position = new Vector3[64];
-    private static Vector3[] _contact = new Vector3[64];
+    /// <summary>Each body's last push out of an obstacle in this step, zero while it has touched none: its normal is the contact's.</summary>
+    private static Vector3[] _push = new Vector3[64];
     private static float[] _weight = new float[64];
     private static bool[] _asleep = new bool[64];
     private static float[] _radius = new float[64];
-    private static int[] _mask = new int[64];
-    private static SceneObject[] _object = new SceneObject[64];
     private static Rigidbody[] _solved = new Rigidbody[64];
     private static int _count;
+    private static Candidate[] _candidates = new Candidate[64];
+    private static int _candidateCount;
     private static Link[] _links = new Link[64];
     private static int _linkCount;
+    // The links in the order they are relaxed, the links that order was made from (it stands while
+    // they do: bodies are seldom added or linked), and what sorting them into it takes (see Interleave).
+    private static Link[] _order = new Link[64], _orderedFrom = new Link[64];
+    private static int _orderedCount;
+    private static int[] _island = new int[64], _islandLinks = new int[64];
+    private static int[] _rank = new int[64], _rankStart = new int[65];
     private static readonly Action<float> StepHandler = Step;
     private static bool _subscribed;
 
@@ -73,24 +83,18 @@ internal static class BodySimulation
         if (!anyAwake) return;
         CollectObstacles(dt);
         Gather();
-        for (int iteration = 0; iteration < Iterations; iteration++)
-        {
-            for (int i = 0; i < _linkCount; i++) Relax(_links[i]);
-            for (int i = 0; i < _count; i++)
-                if (_weight[i] > 0f) Collide(i);
-        }
+        Solve();
         for (int i = 0; i < _count; i++)
         {
             var body = _solved[i];
             if (_weight[i] > 0f)
             {
                 body.Position = _position[i];
-                body.ContactNormal = _contact[i];
+                if (_push[i] != Vector3.Zero) body.ContactNormal = Vector3.Normalize(_push[i]);
             }
             Finish(body, dt);
         }
         Array.Clear(_solved, 0, _count);
-        Array.Clear(_object, 0, _count);
         Array.Clear(_obstacles, 0, _obstacleCount);
         Array.Clear(_obstacleObject, 0, _obstacleCount);
     }
@@ -102,7 +106,7 @@ internal static class BodySimulation
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Gather()
     {
-        _count = 0;
+        _count = _candidateCount = 0;
         Grow(Bodies.Count);
         for (int i = 0; i < Bodies.Count; i++)
         {
@@ -110,12 +114,18 @@ internal static class BodySimulation
             body.SolverIndex = _count;
             _solved[_count] = body;
             _position[_count] = body.Position;
-            _contact[_count] = body.ContactNormal;
+            _push[_count] = Vector3.Zero;
             _weight[_count] = Still(body) ? 0f : 1f;
             _asleep[_count] = body.Asleep;
             _radius[_count] = body.Radius;
-            _mask[_count] = body.CollisionMask;
-            _object[_count] = body.SceneObject;
+            int mask = body.CollisionMask;
+            var own = body.SceneObject;
+            for (int o = 0; o < _obstacleCount; o++)
+            {
+                if ((mask & _obstacleLayer[o]) == 0 || _obstacleObject[o] == own) continue;
+                if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidateCount * 2);
+                _candidates[_candidateCount++] = new Candidate(_count, o);
+            }
             _count++;
         }
         _linkCount = 0;
@@ -128,6 +138,72 @@ internal static class BodySimulation
             // Links between sleeping bodies stay in: a neighbour's pull may wake one of them this step.
             _links[_linkCount++] = new Link(a.SolverIndex, b.SolverIndex, joint.Distance);
         }
+        var links = MemoryMarshal.AsBytes(_links.AsSpan(0, _linkCount));
+        if (links.SequenceEqual(MemoryMarshal.AsBytes(_orderedFrom.AsSpan(0, _orderedCount)))) return;
+        Interleave();
+        if (_orderedFrom.Length < _linkCount) _orderedFrom = new Link[_order.Length];
+        _links.AsSpan(0, _linkCount).CopyTo(_orderedFrom);
+        _orderedCount = _linkCount;
+    }
+
+    /// <summary>
+    /// Orders the links so that those next to each other belong to different islands (bodies linked
+    /// to each other, as one rope) wherever there are several: the first link of every island, then
+    /// the second of every island, and so on. Within an island the links keep the joints' order, and
+    /// islands share no body, so every body ends the step exactly where the joints' order puts it,
+    /// while the processor works on several islands at once rather than waiting on each link's result
+    /// for the next one along the same rope.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Interleave()
+    {
+        int links = _linkCount;
+        if (_order.Length < links)
+        {
+            int size = Math.Max(links, _order.Length * 2);
+            Array.Resize(ref _order, size);
+            Array.Resize(ref _rank, size);
+            Array.Resize(ref _rankStart, size + 1);
+        }
+        if (_island.Length < _count)
+        {
+            int size = Math.Max(_count, _island.Length * 2);
+            Array.Resize(ref _island, size);
+            Array.Resize(ref _islandLinks, size);
+        }
+        Span<int> island = _island.AsSpan(0, _count);
+        for (int i = 0; i < island.Length; i++) island[i] = i;
+        for (int i = 0; i < links; i++)
+        {
+            int a = Root(island, _links[i].A), b = Root(island, _links[i].B);
+            if (a != b) island[Math.Max(a, b)] = Math.Min(a, b);
+        }
+        // Each link's place among its island's links, and how many links hold each place.
+        Span<int> islandLinks = _islandLinks.AsSpan(0, _count);
+        islandLinks.Clear();
+        Span<int> rankStart = _rankStart.AsSpan(0, links + 1);
+        rankStart.Clear();
+        int ranks = 0;
+        for (int i = 0; i < links; i++)
+        {
+            int rank = islandLinks[Root(island, _links[i].A)]++;
+            _rank[i] = rank;
+            rankStart[rank + 1]++;
+            ranks = Math.Max(ranks, rank + 1);
+        }
+        for (int r = 1; r <= ranks; r++) rankStart[r] += rankStart[r - 1];
+        for (int i = 0; i < links; i++) _order[rankStart[_rank[i]]++] = _links[i];
+    }
+
+    /// <summary>The first body of <paramref name="body"/>'s island, shortening the path there as it goes.</summary>
+    private static int Root(Span<int> island, int body)
+    {
+        while (island[body] != body)
+        {
+            island[body] = island[island[body]];
+            body = island[body];
+        }
+        return body;
     }
 
     private static void Grow(int count)
@@ -135,12 +211,10 @@ internal static class BodySimulation
         if (_position.Length >= count) return;
         int size = Math.Max(count, _position.Length * 2);
         Array.Resize(ref _position, size);
-        Array.Resize(ref _contact, size);
+        Array.Resize(ref _push, size);
         Array.Resize(ref _weight, size);
         Array.Resize(ref _asleep, size);
         Array.Resize(ref _radius, size);
-        Array.Resize(ref _mask, size);
-        Array.Resize(ref _object, size);
         Array.Resize(ref _solved, size);
     }
 
@@ -215,27 +289,44 @@ internal static class BodySimulation
         return true;
     }
 
+    /// <summary>Relaxes every link, then pushes every moving body out of the obstacles, <see cref="Iterations"/> times over.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Relax(in Link link)
+    private static void Solve()
+    {
+        ReadOnlySpan<Link> links = _order.AsSpan(0, _linkCount);
+        ReadOnlySpan<Candidate> candidates = _candidates.AsSpan(0, _candidateCount);
+        Span<Vector3> position = _position.AsSpan(0, _count);
+        Span<float> weight = _weight.AsSpan(0, _count);
+        Span<bool> asleep = _asleep.AsSpan(0, _count);
+        for (int iteration = 0; iteration < Iterations; iteration++)
+        {
+            for (int i = 0; i < links.Length; i++) Relax(links[i], position, weight, asleep);
+            for (int i = 0; i < candidates.Length; i++)
+                if (weight[candidates[i].Body] > 0f) Collide(candidates[i], position);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Relax(in Link link, Span<Vector3> position, Span<float> weight, Span<bool> asleep)
     {
         int a = link.A, b = link.B;
-        float wa = _weight[a], wb = _weight[b];
+        float wa = weight[a], wb = weight[b];
         // Neither moves: the stretch is as it was, unless a held end moved while the other slept.
-        if (wa + wb == 0f && _asleep[a] == _asleep[b]) return;
-        Vector3 delta = _position[b] - _position[a];
+        if (wa + wb == 0f && asleep[a] == asleep[b]) return;
+        Vector3 delta = position[b] - position[a];
         float length = delta.Length();
         if (length < 1e-9f) return;
         float stretch = length - link.Distance;
         // A real pull on a sleeping body wakes it, so a rope tugged at one end moves along its length.
         if (MathF.Abs(stretch) > WakePull)
         {
-            if (_asleep[a]) wa = WakeAt(a);
-            if (_asleep[b]) wb = WakeAt(b);
+            if (asleep[a]) wa = WakeAt(a);
+            if (asleep[b]) wb = WakeAt(b);
         }
         if (wa + wb == 0f) return;
         Vector3 correction = delta * (stretch / (length * (wa + wb)));
-        _position[a] += correction * wa;
-        _position[b] -= correction * wb;
+        position[a] += correction * wa;
+        position[b] -= correction * wb;
     }
 
     private static float WakeAt(int index)
@@ -255,25 +346,19 @@ internal static class BodySimulation
         body.StillSteps = 0;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Collide(int index)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Collide(in Candidate pair, Span<Vector3> positions)
     {
-        int mask = _mask[index];
-        float radius = _radius[index];
-        var own = _object[index];
-        Vector3 position = _position[index];
-        for (int i = 0; i < _obstacleCount; i++)
-        {
-            if ((mask & _obstacleLayer[i]) == 0 || _obstacleObject[i] == own) continue;
-            // A body clear of the obstacle's box is clear of the obstacle: the common case for a falling rope.
-            Vector3 near = Vector3.Clamp(position, _obstacleMin[i], _obstacleMax[i]);
-            if (Vector3.DistanceSquared(near, position) >= radius * radius) continue;
-            Vector3 push = _obstacles[i].Separation(position, radius);
-            if (push == Vector3.Zero) continue;
-            position += push;
-            _contact[index] = Vector3.Normalize(push);
-        }
-        _position[index] = position;
+        int body = pair.Body, obstacle = pair.Obstacle;
+        Vector3 position = positions[body];
+        float radius = _radius[body];
+        // A body clear of the obstacle's box is clear of the obstacle: the common case for a falling rope.
+        Vector3 near = Vector3.Clamp(position, _obstacleMin[obstacle], _obstacleMax[obstacle]);
+        if (Vector3.DistanceSquared(near, position) >= radius * radius) return;
+        Vector3 push = _obstacles[obstacle].Separation(position, radius);
+        if (push == Vector3.Zero) return;
+        positions[body] = position + push;
+        _push[body] = push;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -313,10 +398,9 @@ internal static class BodySimulation
         Bodies.Clear();
         Joints.Clear();
         Array.Clear(_solved);
-        Array.Clear(_object);
         Array.Clear(_obstacles);
         Array.Clear(_obstacleObject);
-        _count = _linkCount = _obstacleCount = 0;
+        _count = _linkCount = _obstacleCount = _candidateCount = 0;
         _subscribed = false;
     }
 }

@@ -162,6 +162,66 @@ public sealed class RopeTests : EngineTest
     }
 
     [Fact]
+    public void Ropes_solved_together_end_each_exactly_where_it_ends_when_solved_alone()
+    {
+        var together = Drop(0, 1, 2, 3);
+        for (int rope = 0; rope < 4; rope++)
+        {
+            EngineState.Reset();
+            TestLayers.Define();
+            Assert.Equal(Drop(rope)[0], together[rope]);
+        }
+    }
+
+    [Fact]
+    public void Ropes_dropped_together_end_where_they_ended_when_the_solver_was_written()
+    {
+        // Each rope's far end after the drop, as the solver relaxing links strictly in the joints' order
+        // left it. A change here is a change in how every rope moves: make it on purpose or not at all.
+        Vector3[] stored = [new(-0.36178258f, 0.22959943f, 0.25886083f), new(-0.3f, 0.1623632f, 0.75f), new(0f, 0.050000012f, 1.7992014f), new(0.3f, 0.050000012f, 0.950145f)];
+        var ends = Drop(0, 1, 2, 3).Select(rope => rope[^1]).ToArray();
+        Assert.True(stored.SequenceEqual(ends), string.Join(", ", ends.Select(e => $"new({e.X:R}f, {e.Y:R}f, {e.Z:R}f)")));
+    }
+
+    /// <summary>
+    /// Drops some of four ropes of different lengths on a table with a box on it (unturned, so that
+    /// no sine or cosine enters: the figures are the same on every machine): the first held at
+    /// one end, which is lifted once the rope has come to rest; the third with its joints listed out of
+    /// order and a body taken away as it falls. Returns each dropped rope's body positions at the end.
+    /// </summary>
+    private Vector3[][] Drop(params int[] ropes)
+    {
+        MakeTable();
+        var box = new SceneObject("Box") { Layer = TestLayers.Floor };
+        box.Transform.Position = new Vector3(0.1f, 0.1f, 0.5f);
+        box.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 0.2f, 0.4f);
+        int[] lengths = [12, 7, 15, 4];
+        var bodies = new Rigidbody[ropes.Length][];
+        for (int i = 0; i < ropes.Length; i++)
+        {
+            int rope = ropes[i];
+            bodies[i] = MakeRope(new Vector3(-0.6f + 0.3f * rope, 0.4f + 0.1f * rope, 0.2f * rope), lengths[rope], yaw: 0f);
+            if (rope == 0) bodies[i][0].IsKinematic = true;
+            if (rope != 2) continue;
+            // Listed again odd links first, then even ones.
+            var joints = bodies[i].Select(b => b.GetComponent<DistanceJoint>()).Where(j => j is not null).ToArray();
+            foreach (var joint in joints) joint!.Enabled = false;
+            for (int j = 1; j < joints.Length; j += 2) joints[j]!.Enabled = true;
+            for (int j = 0; j < joints.Length; j += 2) joints[j]!.Enabled = true;
+        }
+        for (int frame = 0; frame < 300; frame++)
+        {
+            for (int i = 0; i < ropes.Length; i++)
+            {
+                if (ropes[i] == 2 && frame == 20) bodies[i][5].SceneObject.SetActive(false);
+                if (ropes[i] == 0 && frame == 200) bodies[i][0].Transform.Position += new Vector3(0.3f, 0.8f, 0);
+            }
+            Host.Step();
+        }
+        return bodies.Select(rope => rope.Select(b => b.Transform.Position).ToArray()).ToArray();
+    }
+
+    [Fact]
     public void Physics_steps_allocate_nothing()
     {
         MakeTable();
