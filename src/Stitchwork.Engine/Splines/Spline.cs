@@ -28,29 +28,16 @@ public sealed class Spline : Component
     }
 
     /// <summary>The point at <paramref name="t"/> (0 to 1) along segment <paramref name="segment"/>.</summary>
-    public Vector3 GetPoint(int segment, float t)
-    {
-        ControlPoints(segment, out var p0, out var p1, out var p2, out var p3);
-        float u = 1f - t;
-        return u * u * u * p0 + 3f * u * u * t * p1 + 3f * u * t * t * p2 + t * t * t * p3;
-    }
+    public Vector3 GetPoint(int segment, float t) => Segment(segment).Point(t);
 
     /// <summary>The derivative of the curve at <paramref name="t"/> along segment <paramref name="segment"/>: its heading, not normalised.</summary>
-    public Vector3 GetTangent(int segment, float t)
-    {
-        ControlPoints(segment, out var p0, out var p1, out var p2, out var p3);
-        float u = 1f - t;
-        return 3f * u * u * (p1 - p0) + 6f * u * t * (p2 - p1) + 3f * t * t * (p3 - p2);
-    }
+    public Vector3 GetTangent(int segment, float t) => Segment(segment).Tangent(t);
 
-    private void ControlPoints(int segment, out Vector3 p0, out Vector3 p1, out Vector3 p2, out Vector3 p3)
+    internal BezierSegment Segment(int segment)
     {
         if ((uint)segment >= (uint)SegmentCount)
             throw new ArgumentOutOfRangeException(nameof(segment), segment, $"The spline on '{Name}' has {SegmentCount} segments.");
         SplineNode from = Nodes[segment], to = Nodes[segment + 1];
-        p0 = from.Position;
-        p1 = from.Direction;
-        p2 = 2f * to.Position - to.Direction;
-        p3 = to.Position;
+        return new BezierSegment(from.Position, from.Direction, 2f * to.Position - to.Direction, to.Position);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Stitchwork.Engine;
@@ -90,7 +91,10 @@ public sealed class SplineTube : Behaviour
     /// each segment, each ring turned from the last by the least rotation that follows the curve, so
     /// the tube does not twist. Triangles wind so that their cross product points outward. A tube
     /// that only bends keeps its texture coordinates and triangles and rewrites its vertices.
+    /// Compiled fully optimised at its first call: a falling rope rebuilds its tube every frame for
+    /// a second or two, less than the runtime waits before it optimises hot code.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Build(Spline spline)
     {
         int segments = spline.SegmentCount;
@@ -112,25 +116,31 @@ public sealed class SplineTube : Behaviour
         float radius = Radius;
         Vector3 tangent = FirstHeading(spline);
         Vector3 normal = Vector3.Normalize(Vector3.Cross(tangent, MathF.Abs(tangent.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
-        for (int ring = 0; ring < rings; ring++)
+        int ring = 0;
+        for (int segment = 0; segment < segments; segment++)
         {
-            int segment = Math.Min(ring / samples, segments - 1);
-            float t = (ring - segment * samples) / (float)samples;
-            Vector3 centre = spline.GetPoint(segment, t);
-            Vector3 heading = spline.GetTangent(segment, t);
-            if (heading.LengthSquared() > 1e-12f)
+            var curve = spline.Segment(segment);
+            // Each segment's rings start at its first node; the last segment's also end on its last.
+            int steps = segment == segments - 1 ? samples + 1 : samples;
+            for (int step = 0; step < steps; step++, ring++)
             {
-                tangent = Vector3.Normalize(heading);
-                Vector3 carried = normal - tangent * Vector3.Dot(normal, tangent);
-                if (carried.LengthSquared() > 1e-12f) normal = Vector3.Normalize(carried);
-            }
-            Vector3 binormal = Vector3.Cross(tangent, normal);
-            int first = ring * row;
-            for (int side = 0; side <= sides; side++)
-            {
-                Vector3 outward = normal * circle[side].X + binormal * circle[side].Y;
-                positions[first + side] = centre + outward * radius;
-                normals[first + side] = outward;
+                float t = step / (float)samples;
+                Vector3 centre = curve.Point(t);
+                Vector3 heading = curve.Tangent(t);
+                if (heading.LengthSquared() > 1e-12f)
+                {
+                    tangent = Vector3.Normalize(heading);
+                    Vector3 carried = normal - tangent * Vector3.Dot(normal, tangent);
+                    if (carried.LengthSquared() > 1e-12f) normal = Vector3.Normalize(carried);
+                }
+                Vector3 binormal = Vector3.Cross(tangent, normal);
+                int first = ring * row;
+                for (int side = 0; side <= sides; side++)
+                {
+                    Vector3 outward = normal * circle[side].X + binormal * circle[side].Y;
+                    positions[first + side] = centre + outward * radius;
+                    normals[first + side] = outward;
+                }
             }
         }
     }
@@ -155,17 +165,20 @@ public sealed class SplineTube : Behaviour
         int row = sides + 1;
         CollectionsMarshal.SetCount(Mesh.Positions, rings * row);
         CollectionsMarshal.SetCount(Mesh.Normals, rings * row);
-        Mesh.TexCoords.Clear();
-        Mesh.Indices.Clear();
+        CollectionsMarshal.SetCount(Mesh.TexCoords, rings * row);
+        CollectionsMarshal.SetCount(Mesh.Indices, (rings - 1) * sides * 6);
+        Span<Vector2> texCoords = CollectionsMarshal.AsSpan(Mesh.TexCoords);
         for (int ring = 0; ring < rings; ring++)
             for (int side = 0; side <= sides; side++)
-                Mesh.TexCoords.Add(new Vector2(side / (float)sides, ring / (float)samples));
+                texCoords[ring * row + side] = new Vector2(side / (float)sides, ring / (float)samples);
+        Span<int> indices = CollectionsMarshal.AsSpan(Mesh.Indices);
+        int next = 0;
         for (int ring = 0; ring < rings - 1; ring++)
             for (int side = 0; side < sides; side++)
             {
                 int a = ring * row + side, b = a + 1, c = b + row, d = a + row;
-                Mesh.Indices.Add(a); Mesh.Indices.Add(b); Mesh.Indices.Add(c);
-                Mesh.Indices.Add(a); Mesh.Indices.Add(c); Mesh.Indices.Add(d);
+                indices[next++] = a; indices[next++] = b; indices[next++] = c;
+                indices[next++] = a; indices[next++] = c; indices[next++] = d;
             }
     }
 
