@@ -39,10 +39,16 @@ public static class StressBenchmarks
         string content = WriteContent();
         try
         {
+            // Headless frames pass so fast that the runtime's wait before optimising hot code never runs
+            // out during a play: two plays with a pause after each leave every path optimised, and the
+            // first play's fall, on code as a fresh game first runs it, is reported on its own.
+            var cold = Play(content, null);
+            Thread.Sleep(300);
             Play(content, null);
+            Thread.Sleep(300);
             var pooled = new Pooled();
             for (int run = 0; run < Runs; run++) Play(content, pooled);
-            Report(pooled);
+            Report(pooled, cold);
         }
         finally
         {
@@ -50,7 +56,7 @@ public static class StressBenchmarks
         }
     }
 
-    private static void Report(Pooled p)
+    private static void Report(Pooled p, FrameTimes cold)
     {
         Console.WriteLine(p.Level);
         Console.WriteLine($"  {Runs} runs pooled");
@@ -60,6 +66,7 @@ public static class StressBenchmarks
         Console.WriteLine(p.Falling.Summary("  ropes falling"));
         var (mean, p99, worst) = Range(p.FallingRuns);
         Console.WriteLine($"    one run's {FallingFrames} falling frames: mean {mean}, p99 {p99}, worst {worst} ms");
+        Console.WriteLine(cold.Summary("    the first fall in the process, before the runtime optimised"));
         Console.WriteLine(p.Resting.Summary("  ropes at rest"));
         Console.WriteLine($"  {p.RestingBytes / (double)(RestingFrames * Runs):0} B allocated per frame at rest");
     }
@@ -80,8 +87,8 @@ public static class StressBenchmarks
         return (Span(runs, r => r.Mean), Span(runs, r => r.P99), Span(runs, r => r.Worst));
     }
 
-    /// <summary>Plays the level once; its frame times go to <paramref name="pooled"/>, or nowhere for the warm-up.</summary>
-    private static void Play(string content, Pooled? pooled)
+    /// <summary>Plays the level once; its frame times go to <paramref name="pooled"/>, or nowhere for a warm-up. Returns its falling frames.</summary>
+    private static FrameTimes Play(string content, Pooled? pooled)
     {
         EngineState.Reset();
         Log.Sink = new RecordingLogSink();
@@ -121,7 +128,11 @@ public static class StressBenchmarks
                 cut++;
             }
         var falling = new FrameTimes(FallingFrames);
-        for (int i = 0; i < FallingFrames; i++) pooled?.Falling.Add(Timed(falling, null));
+        for (int i = 0; i < FallingFrames; i++)
+        {
+            double seconds = Timed(falling, null);
+            pooled?.Falling.Add(seconds);
+        }
         var resting = pooled?.Resting ?? new FrameTimes(RestingFrames);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < RestingFrames; i++) Timed(resting, null);
@@ -135,6 +146,7 @@ public static class StressBenchmarks
             pooled.Level = $"stress level: {holes} holes, {Scene.Active.FindAll<Obstacle>().Count} cutters, {finished} finished threads, {ropes} ropes after cutting {cut}";
         }
         EngineState.Reset();
+        return falling;
     }
 
     private static int Finished()
