@@ -33,11 +33,10 @@ internal static class BodySimulation
     private readonly record struct Candidate(int Body, int Obstacle);
 
     // This step's colliders on a layer that some awake body collides with, near the awake bodies:
-    // each with its layer's bit, its object and the box along the world axes round it.
-    private static Collider[] _obstacles = new Collider[8];
+    // each one's shape, its layer's bit and its object.
+    private static StepShape[] _shapes = new StepShape[8];
     private static int[] _obstacleLayer = new int[8];
     private static SceneObject[] _obstacleObject = new SceneObject[8];
-    private static Vector3[] _obstacleMin = new Vector3[8], _obstacleMax = new Vector3[8];
     private static int _obstacleCount;
 
     private static Vector3[] _position = new Vector3[64];
@@ -95,7 +94,6 @@ internal static class BodySimulation
             Finish(body, dt);
         }
         Array.Clear(_solved, 0, _count);
-        Array.Clear(_obstacles, 0, _obstacleCount);
         Array.Clear(_obstacleObject, 0, _obstacleCount);
     }
 
@@ -245,20 +243,16 @@ internal static class BodySimulation
             if ((mask & (1 << collider.Layer)) == 0) continue;
             collider.GetBounds(out var center, out float radius);
             if (Vector3.DistanceSquared(Vector3.Clamp(center, min, max), center) > radius * radius) continue;
-            collider.CacheStepShape();
-            if (_obstacleCount == _obstacles.Length)
+            if (_obstacleCount == _shapes.Length)
             {
                 int size = _obstacleCount * 2;
-                Array.Resize(ref _obstacles, size);
+                Array.Resize(ref _shapes, size);
                 Array.Resize(ref _obstacleLayer, size);
                 Array.Resize(ref _obstacleObject, size);
-                Array.Resize(ref _obstacleMin, size);
-                Array.Resize(ref _obstacleMax, size);
             }
-            _obstacles[_obstacleCount] = collider;
+            _shapes[_obstacleCount] = collider.GetStepShape();
             _obstacleLayer[_obstacleCount] = 1 << collider.Layer;
             _obstacleObject[_obstacleCount] = collider.SceneObject;
-            collider.GetStepBox(out _obstacleMin[_obstacleCount], out _obstacleMax[_obstacleCount]);
             _obstacleCount++;
         }
     }
@@ -295,6 +289,7 @@ internal static class BodySimulation
     {
         ReadOnlySpan<Link> links = _order.AsSpan(0, _linkCount);
         ReadOnlySpan<Candidate> candidates = _candidates.AsSpan(0, _candidateCount);
+        ReadOnlySpan<StepShape> shapes = _shapes.AsSpan(0, _obstacleCount);
         Span<Vector3> position = _position.AsSpan(0, _count);
         Span<float> weight = _weight.AsSpan(0, _count);
         Span<bool> asleep = _asleep.AsSpan(0, _count);
@@ -302,7 +297,7 @@ internal static class BodySimulation
         {
             for (int i = 0; i < links.Length; i++) Relax(links[i], position, weight, asleep);
             for (int i = 0; i < candidates.Length; i++)
-                if (weight[candidates[i].Body] > 0f) Collide(candidates[i], position);
+                if (weight[candidates[i].Body] > 0f) Collide(candidates[i], shapes, position);
         }
     }
 
@@ -347,15 +342,16 @@ internal static class BodySimulation
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Collide(in Candidate pair, Span<Vector3> positions)
+    private static void Collide(in Candidate pair, ReadOnlySpan<StepShape> shapes, Span<Vector3> positions)
     {
-        int body = pair.Body, obstacle = pair.Obstacle;
+        int body = pair.Body;
+        ref readonly StepShape shape = ref shapes[pair.Obstacle];
         Vector3 position = positions[body];
         float radius = _radius[body];
         // A body clear of the obstacle's box is clear of the obstacle: the common case for a falling rope.
-        Vector3 near = Vector3.Clamp(position, _obstacleMin[obstacle], _obstacleMax[obstacle]);
+        Vector3 near = Vector3.Clamp(position, shape.Min, shape.Max);
         if (Vector3.DistanceSquared(near, position) >= radius * radius) return;
-        Vector3 push = _obstacles[obstacle].Separation(position, radius);
+        Vector3 push = shape.Separation(position, radius);
         if (push == Vector3.Zero) return;
         positions[body] = position + push;
         _push[body] = push;
@@ -398,7 +394,6 @@ internal static class BodySimulation
         Bodies.Clear();
         Joints.Clear();
         Array.Clear(_solved);
-        Array.Clear(_obstacles);
         Array.Clear(_obstacleObject);
         _count = _linkCount = _obstacleCount = _candidateCount = 0;
         _subscribed = false;

@@ -26,23 +26,8 @@ public abstract class Collider : Behaviour
 
     internal abstract bool Overlaps(in OrientedBox box);
 
-    /// <summary>Takes the world placement for the <see cref="Separation"/> tests of one physics step, in which nothing else moves.</summary>
-    internal abstract void CacheStepShape();
-
-    /// <summary>
-    /// The smallest move that takes a sphere out of this shape as cached by <see cref="CacheStepShape"/>,
-    /// or zero when they do not overlap.
-    /// </summary>
-    internal abstract Vector3 Separation(Vector3 center, float radius);
-
-    /// <summary>
-    /// The box along the world axes round the shape as cached by <see cref="CacheStepShape"/>, a little
-    /// grown so that rounding never keeps out a sphere that touches: a quick rejection before <see cref="Separation"/>.
-    /// </summary>
-    internal abstract void GetStepBox(out Vector3 min, out Vector3 max);
-
-    /// <summary>Rounding room round <see cref="GetStepBox"/>: far above the error of a world placement, far below any body.</summary>
-    private protected const float StepBoxSlack = 1e-4f;
+    /// <summary>The shape in world space for the tests of one physics step, in which nothing else moves.</summary>
+    internal abstract StepShape GetStepShape();
 
     /// <summary>A sphere around the whole shape, for a quick rejection before the exact test.</summary>
     internal abstract void GetBounds(out Vector3 center, out float radius);
