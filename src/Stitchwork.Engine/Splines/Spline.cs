@@ -37,7 +37,6 @@ public sealed class Spline : Component
     {
         if ((uint)segment >= (uint)SegmentCount)
             throw new ArgumentOutOfRangeException(nameof(segment), segment, $"The spline on '{Name}' has {SegmentCount} segments.");
-        SplineNode from = Nodes[segment], to = Nodes[segment + 1];
-        return new BezierSegment(from.Position, from.Direction, 2f * to.Position - to.Direction, to.Position);
+        return BezierSegment.Between(Nodes[segment], Nodes[segment + 1]);
     }
 }

@@ -6,9 +6,10 @@ namespace Stitchwork.Engine;
 
 /// <summary>
 /// A round tube along the <see cref="Spline"/> on the same object, drawn through a
-/// <see cref="MeshRenderer"/> there (added when missing). The mesh is rebuilt in the late step only
-/// when a node or a setting changed since the last build, so a resting thread costs one comparison
-/// of its nodes per frame and its <see cref="Mesh"/>'s version stays put.
+/// <see cref="MeshRenderer"/> there (added when missing). The late step notes the nodes and settings
+/// only when one changed since it last did, so a resting thread costs one comparison of its nodes per
+/// frame and its <see cref="Mesh"/>'s version stays put; the mesh is then rebuilt from them when it is
+/// next read, which in a headless game, where nothing draws, is never.
 /// </summary>
 public sealed class SplineTube : Behaviour
 {
@@ -21,6 +22,7 @@ public sealed class SplineTube : Behaviour
 
     private Spline? _spline;
     private MeshRenderer? _renderer;
+    /// <summary>The nodes and settings the mesh shows, taken at the last change: the mesh is built from these when it is read.</summary>
     private readonly List<SplineNode> _built = new();
     private float _builtRadius = float.NaN;
     private int _builtSides, _builtSamples;
@@ -28,6 +30,7 @@ public sealed class SplineTube : Behaviour
     private int _layoutRings, _layoutSides, _layoutSamples;
     /// <summary>Cosine and sine of each side's angle round a ring, for the current side count.</summary>
     private Vector2[] _circle = [];
+    private Action<Mesh>? _build;
 
     public Mesh Mesh { get; } = new("Tube");
 
@@ -60,8 +63,7 @@ public sealed class SplineTube : Behaviour
         if (_renderer is not null) _renderer.SharedMaterial = Material;
         if (_spline is null || !Changed(_spline.Nodes)) return;
         Remember(_spline.Nodes);
-        Build(_spline);
-        Mesh.MarkChanged();
+        Mesh.BuildWhenRead(_build ??= Build);
     }
 
     private bool Changed(List<SplineNode> nodes)
@@ -95,31 +97,31 @@ public sealed class SplineTube : Behaviour
     /// a second or two, less than the runtime waits before it optimises hot code.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Build(Spline spline)
+    private void Build(Mesh mesh)
     {
-        int segments = spline.SegmentCount;
-        if (segments == 0 || Radius <= 0f)
+        int segments = Math.Max(0, _built.Count - 1);
+        if (segments == 0 || _builtRadius <= 0f)
         {
-            Mesh.Clear();
+            mesh.Clear();
             _layoutRings = 0;
             return;
         }
-        int sides = Math.Max(3, Sides);
-        int samples = Math.Max(1, SamplesPerSegment);
+        int sides = Math.Max(3, _builtSides);
+        int samples = Math.Max(1, _builtSamples);
         int rings = segments * samples + 1;
         int row = sides + 1;
-        if (rings != _layoutRings || sides != _layoutSides || samples != _layoutSamples || Mesh.VertexCount != rings * row) Layout(rings, sides, samples);
+        if (rings != _layoutRings || sides != _layoutSides || samples != _layoutSamples || mesh.VertexCount != rings * row) Layout(rings, sides, samples);
 
-        Span<Vector3> positions = CollectionsMarshal.AsSpan(Mesh.Positions);
-        Span<Vector3> normals = CollectionsMarshal.AsSpan(Mesh.Normals);
+        Span<Vector3> positions = CollectionsMarshal.AsSpan(mesh.Positions);
+        Span<Vector3> normals = CollectionsMarshal.AsSpan(mesh.Normals);
         ReadOnlySpan<Vector2> circle = _circle;
-        float radius = Radius;
-        Vector3 tangent = FirstHeading(spline);
+        float radius = _builtRadius;
+        Vector3 tangent = FirstHeading();
         Vector3 normal = Vector3.Normalize(Vector3.Cross(tangent, MathF.Abs(tangent.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
         int ring = 0;
         for (int segment = 0; segment < segments; segment++)
         {
-            var curve = spline.Segment(segment);
+            var curve = BezierSegment.Between(_built[segment], _built[segment + 1]);
             // Each segment's rings start at its first node; the last segment's also end on its last.
             int steps = segment == segments - 1 ? samples + 1 : samples;
             for (int step = 0; step < steps; step++, ring++)
@@ -183,10 +185,10 @@ public sealed class SplineTube : Behaviour
     }
 
     /// <summary>The curve's heading at its start, or along its first chord where the handle sits on the node.</summary>
-    private static Vector3 FirstHeading(Spline spline)
+    private Vector3 FirstHeading()
     {
-        Vector3 heading = spline.GetTangent(0, 0f);
-        if (heading.LengthSquared() < 1e-12f) heading = spline.GetNode(1).Position - spline.GetNode(0).Position;
+        Vector3 heading = BezierSegment.Between(_built[0], _built[1]).Tangent(0f);
+        if (heading.LengthSquared() < 1e-12f) heading = _built[1].Position - _built[0].Position;
         return heading.LengthSquared() < 1e-12f ? Vector3.UnitZ : Vector3.Normalize(heading);
     }
 }

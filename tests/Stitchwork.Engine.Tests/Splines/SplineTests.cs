@@ -127,15 +127,31 @@ public sealed class SplineTests : EngineTest
         Host.Step();
         Assert.Equal(++version, tube.Mesh.Version);
 
-        // Steady frames and rebuilds of the same shape allocate nothing (after one warm-up rebuild).
+        // Changes nothing reads build nothing: the mesh is built once, as it is read.
+        var bent = spline.GetNode(1).Position;
+        for (int k = 0; k < 3; k++)
+        {
+            spline.SetNodePosition(1, bent + new Vector3(0, k + 1, 0));
+            Host.Step();
+        }
+        Assert.Equal(++version, tube.Mesh.Version);
+        // The ring at node 1 lies round where the last change put it.
+        int row = tube.Sides + 1;
+        for (int side = 0; side < row; side++)
+            Assert.Equal(tube.Radius, Vector3.Distance(bent + new Vector3(0, 3, 0), tube.Mesh.Positions[tube.SamplesPerSegment * row + side]), 4);
+
+        // Steady frames and rebuilds of the same shape, read each frame as a renderer does, allocate
+        // nothing (after one warm-up rebuild).
         spline.SetNodePosition(1, new Vector3(2, 3, 0));
         Host.Step();
+        _ = tube.Mesh.Version;
         long before = GC.GetAllocatedBytesForCurrentThread();
         Host.Step();
         for (int k = 0; k < 5; k++)
         {
             spline.SetNodePosition(1, new Vector3(2, 4 + k, 0));
             Host.Step();
+            _ = tube.Mesh.Version;
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(version + 6, tube.Mesh.Version);
