@@ -64,26 +64,37 @@ public static class PhysicsBenchmarks
     /// <summary>The steps while every body falls: 20 ropes of 15 bodies dropped afresh, their first second timed, many times over.</summary>
     private static void Falling(float dt)
     {
-        const int Rounds = 40, Steps = 60;
-        var perStep = new double[Rounds];
-        for (int round = 0; round < Rounds; round++)
+        // Drops pass so fast that the runtime's wait before it optimises hot code never runs out during
+        // them: a few drops with a pause after each leave the solver optimised, as a game's paced
+        // frames do within its first fall.
+        for (int warm = 0; warm < 4; warm++)
         {
-            EngineState.Reset();
-            MakeTable();
-            for (int r = 0; r < 20; r++)
-            {
-                var root = new SceneObject($"Rope{r}");
-                root.Transform.Position = new Vector3(r * 0.4f - 4f, 0.3f, -1f);
-                Rope.Build(root.Transform, 15, 0.06f, 0.1f)[0].IsKinematic = true;
-            }
-            long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            for (int i = 0; i < Steps; i++) BodySimulation.Step(dt);
-            perStep[round] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalNanoseconds / Steps;
+            Drop(dt);
+            Thread.Sleep(300);
         }
+        const int Rounds = 40;
+        var perStep = new double[Rounds];
+        for (int round = 0; round < Rounds; round++) perStep[round] = Drop(dt);
         Array.Sort(perStep);
-        // The first rounds bring the solver through the JIT; the median and the best are what it costs.
-        Console.WriteLine($"{"physics step, 20 ropes of 15 bodies falling",-58} {Measure.Format(perStep[Rounds / 2]),12}/call median, {Measure.Format(perStep[0])} best");
+        Console.WriteLine($"{"physics step, 20 ropes of 15 bodies falling",-58} {Measure.Format(perStep[Rounds / 2]),12}/call median, {Measure.Format(perStep[0])} best, {Measure.Format(perStep[^1])} worst of {Rounds} drops");
         EngineState.Reset();
+    }
+
+    /// <summary>Drops 20 ropes of 15 bodies held at one end and returns the time per step of their first second, in nanoseconds.</summary>
+    private static double Drop(float dt)
+    {
+        const int Steps = 60;
+        EngineState.Reset();
+        MakeTable();
+        for (int r = 0; r < 20; r++)
+        {
+            var root = new SceneObject($"Rope{r}");
+            root.Transform.Position = new Vector3(r * 0.4f - 4f, 0.3f, -1f);
+            Rope.Build(root.Transform, 15, 0.06f, 0.1f)[0].IsKinematic = true;
+        }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < Steps; i++) BodySimulation.Step(dt);
+        return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalNanoseconds / Steps;
     }
 
     private static void MakeTable()

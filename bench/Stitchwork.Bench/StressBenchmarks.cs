@@ -40,11 +40,16 @@ public static class StressBenchmarks
         try
         {
             // Headless frames pass so fast that the runtime's wait before optimising hot code never runs
-            // out during a play: two plays with a pause after each leave every path optimised, and the
-            // first play's fall, on code as a fresh game first runs it, is reported on its own.
+            // out during a play, as it does within a paced game's first fall: a few more plays with a
+            // pause before each leave every path optimised. The first play's fall, on code as a fresh
+            // game first runs it (unpublished: a published game starts from precompiled code), is
+            // reported on its own.
             var cold = Play(content, null);
-            Thread.Sleep(300);
-            Play(content, null);
+            for (int warm = 0; warm < 4; warm++)
+            {
+                Thread.Sleep(300);
+                Play(content, null);
+            }
             Thread.Sleep(300);
             var pooled = new Pooled();
             for (int run = 0; run < Runs; run++) Play(content, pooled);

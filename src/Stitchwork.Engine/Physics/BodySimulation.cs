@@ -10,9 +10,6 @@ namespace Stitchwork.Engine;
 /// the layers of its collision mask a few times over, then take sliding speed away at the contacts
 /// and write the positions back. A body that has barely moved for a while sleeps: it costs nothing
 /// until it is moved from outside or a joint pulls on it, so ropes lying on the table are free.
-/// The step's methods are compiled fully optimised at their first call: ropes fall in bursts
-/// shorter than the runtime waits before it optimises hot code, and unoptimised a falling step
-/// costs four to five times as much.
 /// </summary>
 internal static class BodySimulation
 {
@@ -72,7 +69,6 @@ internal static class BodySimulation
     public static void Add(DistanceJoint joint) => Joints.Add(joint);
     public static void Remove(DistanceJoint joint) => Joints.Remove(joint);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Step(float dt)
     {
         if (Bodies.Count == 0) return;
@@ -101,7 +97,6 @@ internal static class BodySimulation
     /// The solver works on flat copies of this step's bodies, links and obstacles, so its iterations
     /// touch packed arrays rather than components: a weight of 0 holds a body still (kinematic or asleep).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Gather()
     {
         _count = _candidateCount = 0;
@@ -152,7 +147,6 @@ internal static class BodySimulation
     /// while the processor works on several islands at once rather than waiting on each link's result
     /// for the next one along the same rope.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Interleave()
     {
         int links = _linkCount;
@@ -220,7 +214,6 @@ internal static class BodySimulation
     /// The colliders the awake bodies may touch this step: on a layer some awake body collides with,
     /// and near the box round the awake bodies (grown by how far they can move in a step).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CollectObstacles(float dt)
     {
         int mask = 0;
@@ -258,7 +251,6 @@ internal static class BodySimulation
     }
 
     /// <summary>Moves a body on by its speed and gravity; false for a body that does not move this step and moves nothing.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Integrate(Rigidbody body, Vector3 fall, float dt)
     {
         Vector3 placed = body.Transform.Position;
@@ -284,7 +276,6 @@ internal static class BodySimulation
     }
 
     /// <summary>Relaxes every link, then pushes every moving body out of the obstacles, <see cref="Iterations"/> times over.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Solve()
     {
         ReadOnlySpan<Link> links = _order.AsSpan(0, _linkCount);
@@ -357,7 +348,6 @@ internal static class BodySimulation
         _push[body] = push;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Finish(Rigidbody body, float dt)
     {
         if (body.IsKinematic)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Stitchwork.Engine;
@@ -93,10 +92,7 @@ public sealed class SplineTube : Behaviour
     /// each segment, each ring turned from the last by the least rotation that follows the curve, so
     /// the tube does not twist. Triangles wind so that their cross product points outward. A tube
     /// that only bends keeps its texture coordinates and triangles and rewrites its vertices.
-    /// Compiled fully optimised at its first call: a falling rope rebuilds its tube every frame for
-    /// a second or two, less than the runtime waits before it optimises hot code.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Build(Mesh mesh)
     {
         int segments = Math.Max(0, _built.Count - 1);
