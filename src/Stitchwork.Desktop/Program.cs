@@ -71,7 +71,8 @@ public static class Program
             return 1;
         }
         window.Show();
-        Audio.Device = audio!;
+        audio!.SayIfSilent();
+        Audio.Device = audio;
         if (!playing) DemoScene.Build();
         StartupTimes.Mark("shown");
         if (options.BenchDraw) return DrawBench.Run(options.FrameLimit);

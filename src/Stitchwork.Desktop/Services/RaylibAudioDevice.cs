@@ -30,10 +30,19 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         AlsaErrorSilencer.Install();
         RaylibLog.AsDetail(Raylib.InitAudioDevice);
         IsReady = Raylib.IsAudioDeviceReady();
-        if (!IsReady) Log.Warning("No sound device found; the game plays on silently.");
     }
 
+    /// <summary>Whether a sound device opened; the game says so when it starts (<see cref="SayIfSilent"/>).</summary>
     public bool IsReady { get; }
+
+    /// <summary>
+    /// Tells the player the game will be silent, once the game is sure to start: the device opens
+    /// beside the content check, and a broken level's one line must stay the only line.
+    /// </summary>
+    public void SayIfSilent()
+    {
+        if (!IsReady) Log.Warning("No sound device found; the game plays on silently.");
+    }
 
     public void PlayOneShot(AudioClip clip, float volume, float pitch)
     {
