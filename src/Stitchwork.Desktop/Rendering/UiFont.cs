@@ -19,9 +19,9 @@ public sealed unsafe class UiFont : IGlyphAdvance, IDisposable
     private bool _own;
     private bool _loaded;
     private Font _font;
+
     /// <summary>Extra space between glyphs, as a fraction of the size: none for a real typeface, a little for the pixel font.</summary>
     private float _spacing;
-    private string _path = DejaVuSans;
 
     /// <summary>The typeface on the GPU; the first use (with the window open) uploads it.</summary>
     public Font Font
@@ -42,17 +42,14 @@ public sealed unsafe class UiFont : IGlyphAdvance, IDisposable
     /// Starts rendering the glyphs on another thread: it is work for the CPU alone, so it can go on
     /// while the window opens. The first use of the font waits for it.
     /// </summary>
-    public void Prepare(string path = DejaVuSans)
-    {
-        _path = path;
-        _rendering = Task.Run(() => File.Exists(path) ? Render(File.ReadAllBytes(path)) : null);
-    }
+    public void Prepare() =>
+        _rendering = Task.Run(() => File.Exists(DejaVuSans) ? Render(File.ReadAllBytes(DejaVuSans)) : null);
 
     /// <summary>Puts the typeface on the GPU, or falls back to Raylib's font.</summary>
     private void Load()
     {
         _loaded = true;
-        if (_rendering is null) Prepare(_path);
+        if (_rendering is null) Prepare();
         var rendered = _rendering!.GetAwaiter().GetResult();
         _rendering = null;
         if (rendered is { } r)
@@ -71,7 +68,7 @@ public sealed unsafe class UiFont : IGlyphAdvance, IDisposable
             _spacing = 0f;
             return;
         }
-        Log.Line($"The font {_path} is not available; the UI uses Raylib's built-in font.");
+        Log.Line($"The font {DejaVuSans} is not available; the UI uses Raylib's built-in font.");
         _font = Raylib.GetFontDefault();
         _own = false;
         _spacing = 0.1f;

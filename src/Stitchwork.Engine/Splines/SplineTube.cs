@@ -106,7 +106,7 @@ public sealed class SplineTube : Behaviour
         int samples = Math.Max(1, _builtSamples);
         int rings = segments * samples + 1;
         int row = sides + 1;
-        if (rings != _layoutRings || sides != _layoutSides || samples != _layoutSamples || mesh.VertexCount != rings * row) Layout(rings, sides, samples);
+        if (rings != _layoutRings || sides != _layoutSides || samples != _layoutSamples || mesh.VertexCount != rings * row) Layout(mesh, rings, sides, samples);
 
         Span<Vector3> positions = CollectionsMarshal.AsSpan(mesh.Positions);
         Span<Vector3> normals = CollectionsMarshal.AsSpan(mesh.Normals);
@@ -143,8 +143,8 @@ public sealed class SplineTube : Behaviour
         }
     }
 
-    /// <summary>Sizes the mesh for <paramref name="rings"/> rings of <paramref name="sides"/> sides and writes what depends on those alone: texture coordinates and triangles.</summary>
-    private void Layout(int rings, int sides, int samples)
+    /// <summary>Sizes <paramref name="mesh"/> for <paramref name="rings"/> rings of <paramref name="sides"/> sides and writes what depends on those alone: texture coordinates and triangles.</summary>
+    private void Layout(Mesh mesh, int rings, int sides, int samples)
     {
         _layoutRings = rings;
         _layoutSides = sides;
@@ -161,15 +161,15 @@ public sealed class SplineTube : Behaviour
         // Grown once to the size needed rather than doubling up to it.
         ReserveRings(rings, sides);
         int row = sides + 1;
-        CollectionsMarshal.SetCount(Mesh.Positions, rings * row);
-        CollectionsMarshal.SetCount(Mesh.Normals, rings * row);
-        CollectionsMarshal.SetCount(Mesh.TexCoords, rings * row);
-        CollectionsMarshal.SetCount(Mesh.Indices, (rings - 1) * sides * 6);
-        Span<Vector2> texCoords = CollectionsMarshal.AsSpan(Mesh.TexCoords);
+        CollectionsMarshal.SetCount(mesh.Positions, rings * row);
+        CollectionsMarshal.SetCount(mesh.Normals, rings * row);
+        CollectionsMarshal.SetCount(mesh.TexCoords, rings * row);
+        CollectionsMarshal.SetCount(mesh.Indices, (rings - 1) * sides * 6);
+        Span<Vector2> texCoords = CollectionsMarshal.AsSpan(mesh.TexCoords);
         for (int ring = 0; ring < rings; ring++)
             for (int side = 0; side <= sides; side++)
                 texCoords[ring * row + side] = new Vector2(side / (float)sides, ring / (float)samples);
-        Span<int> indices = CollectionsMarshal.AsSpan(Mesh.Indices);
+        Span<int> indices = CollectionsMarshal.AsSpan(mesh.Indices);
         int next = 0;
         for (int ring = 0; ring < rings - 1; ring++)
             for (int side = 0; side < sides; side++)
