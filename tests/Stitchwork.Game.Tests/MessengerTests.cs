@@ -1,5 +1,5 @@
-using ListenerException = Stitchwork.Game.MessengerInternal.ListenerException;
 using BroadcastException = Stitchwork.Game.MessengerInternal.BroadcastException;
+using ListenerException = Stitchwork.Game.MessengerInternal.ListenerException;
 
 namespace Stitchwork.Game.Tests;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Stitchwork.Engine;
-using RlMesh = Raylib_cs.Mesh;
 using Raylib_cs;
+using Stitchwork.Engine;
 using Mesh = Stitchwork.Engine.Mesh;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Stitchwork.Desktop;
 
