@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Stitchwork.Game.Sewing;
+
+/// <summary>
+/// A level's rules laid out for play and search: each hole's piece, spot and reach, and the test
+/// of a stitch against the cutters' zones. Built once from a <see cref="SewingLevel"/> and never
+/// changed; a <see cref="SewingState"/> sews on it.
+/// </summary>
+public sealed class SewingBoard
+{
+    /// <summary>How far past its own radius the needle's tip picks a hole.</summary>
+    public const float TipReach = 0.2f;
+
+    /// <summary>Half a thread's thickness: a stitch passing this close to a cutter's zone is in it.</summary>
+    public const float ThreadRadius = 0.05f;
+
+    private readonly Vector2[] _at;
+    private readonly int[] _piece;
+    private readonly float[] _reach;
+    /// <summary>Each hole in each zone's frame, on the table's plane: zone by zone, a row of holes each.</summary>
+    private readonly Vector2[] _inZone;
+
+    public SewingBoard(SewingLevel level)
+    {
+        Level = level;
+        int n = level.Holes.Count;
+        _at = new Vector2[n];
+        _piece = new int[n];
+        _reach = new float[n];
+        _inZone = new Vector2[n * level.Zones.Count];
+        for (int i = 0; i < n; i++)
+        {
+            var hole = level.Holes[i];
+            _at[i] = Flat(hole.Position);
+            _piece[i] = hole.Piece;
+            _reach[i] = hole.Radius + TipReach;
+            for (int z = 0; z < level.Zones.Count; z++) _inZone[z * n + i] = Flat(level.Zones[z].ToLocal(hole.Position));
+        }
+    }
+
+    public SewingLevel Level { get; }
+    public int HoleCount => _at.Length;
+    public int PieceCount => Level.Pieces.Count;
+    public int ZoneCount => Level.Zones.Count;
+
+    /// <summary>The hole's spot on the table's plane (world x and z).</summary>
+    public Vector2 At(int hole) => _at[hole];
+
+    public int PieceOf(int hole) => _piece[hole];
+
+    /// <summary>How near the tip must come to the hole's centre, on the table's plane, to pick it.</summary>
+    public float Reach(int hole) => _reach[hole];
+
+    public string HoleName(int hole) => Level.Holes[hole].Name;
+
+    public string PieceName(int piece) => Level.Pieces[piece];
+
+    /// <summary>The hole named <paramref name="name"/>, or -1.</summary>
+    public int HoleNamed(string name)
+    {
+        for (int i = 0; i < _at.Length; i++)
+            if (Level.Holes[i].Name == name) return i;
+        return -1;
+    }
+
+    /// <summary>The first zone whose cut the stitch from hole <paramref name="a"/> to <paramref name="b"/> falls to, or -1.</summary>
+    public int CutBy(int a, int b) => ZoneCrossed(a, b, ThreadRadius);
+
+    /// <summary>
+    /// The first zone that the straight stitch from hole <paramref name="a"/> to <paramref name="b"/>
+    /// passes within <paramref name="margin"/> of, on the table's plane, or -1.
+    /// </summary>
+    public int ZoneCrossed(int a, int b, float margin)
+    {
+        int n = _at.Length;
+        for (int z = 0; z < Level.Zones.Count; z++)
+        {
+            var half = Level.Zones[z].HalfExtents;
+            if (SegmentHitsRect(_inZone[z * n + a], _inZone[z * n + b], new Vector2(half.X + margin, half.Z + margin))) return z;
+        }
+        return -1;
+    }
+
+    /// <summary>Whether the segment from <paramref name="p"/> to <paramref name="q"/> touches the rectangle of half size <paramref name="half"/> round the origin.</summary>
+    private static bool SegmentHitsRect(Vector2 p, Vector2 q, Vector2 half)
+    {
+        float enter = 0f, leave = 1f;
+        var d = q - p;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float start = axis == 0 ? p.X : p.Y, delta = axis == 0 ? d.X : d.Y, h = axis == 0 ? half.X : half.Y;
+            if (MathF.Abs(delta) < 1e-6f)
+            {
+                if (MathF.Abs(start) > h) return false;
+                continue;
+            }
+            float t0 = (-h - start) / delta, t1 = (h - start) / delta;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave) return false;
+        }
+        return true;
+    }
+
+    public static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}
