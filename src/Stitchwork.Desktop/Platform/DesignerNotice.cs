@@ -17,14 +17,24 @@ public sealed class DesignerNotice
     private double _until;
     private int _wrappedFor;
 
+    /// <summary>Rises with every notice shown or cleared.</summary>
+    public int Version { get; private set; }
+
+    public bool IsShown(double now) => _text is not null && now <= _until;
+
     public void Show(string text)
     {
+        Version++;
         _text = text;
         _until = Raylib.GetTime() + ShowSeconds;
         _wrappedFor = 0;
     }
 
-    public void Clear() => _text = null;
+    public void Clear()
+    {
+        Version++;
+        _text = null;
+    }
 
     public void Draw(int width)
     {

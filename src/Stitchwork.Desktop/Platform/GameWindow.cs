@@ -10,6 +10,9 @@ namespace Stitchwork.Desktop;
 /// The game's window: runs the engine's frames on the real clock, draws them, turns window events
 /// into the engine's pause and quit, and owns the keys that belong to the window rather than the game.
 /// Ctrl+C and a termination signal end the game the way closing the window does, progress saved.
+/// The game's frames run at the frame rate whatever is on screen, but a frame is drawn only when its
+/// picture differs from the one on screen: a still menu, a waiting card or a paused board cost
+/// almost nothing. Unfocused, it draws a few frames a second at most; minimised, none.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -21,6 +24,9 @@ public sealed class GameWindow : IDisposable
     /// quick click's press and release land in different polls and neither is lost.
     /// </summary>
     private const double PollInterval = 0.001;
+
+    /// <summary>Frames a second an unfocused window draws at most while something moves.</summary>
+    private const double UnfocusedFrameRate = 4;
 
     private readonly DesktopOptions _options;
     private readonly SceneRenderer _renderer = new(AssetDatabase.ContentFolder);
@@ -38,6 +44,11 @@ public sealed class GameWindow : IDisposable
     private readonly RaylibInput _input;
     private readonly X11ButtonClicks? _clicks;
     private readonly MuteIndicator _mute = new();
+    private readonly PictureRecord _picture = new();
+    /// <summary>The picture has changed since the one on screen was drawn.</summary>
+    private bool _stale = true;
+    private double _lastDrawn = double.NegativeInfinity;
+    private bool _minimised;
     private bool _focused = true;
     private bool _fullscreen;
     /// <summary>The mute the badge shows.</summary>
@@ -48,7 +59,7 @@ public sealed class GameWindow : IDisposable
     private (int X, int Y, int Width, int Height) _geometry, _lastSeen;
     /// <summary>The size the window was made with, for <see cref="Show"/>.</summary>
     private (int Width, int Height) _openedAt;
-    private readonly PosixSignalRegistration _interrupt, _terminate;
+    private readonly PosixSignalRegistration _interrupt, _terminate, _hangUp;
     /// <summary>Set from the signal thread; the frame loop ends at the top of its next frame.</summary>
     private volatile bool _quitAsked;
 
@@ -57,8 +68,11 @@ public sealed class GameWindow : IDisposable
         _options = options;
         _interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToQuit);
         _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToQuit);
+        _hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, AskToQuit);
         // Hidden until Show: the content check may still refuse the game.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        // Always running: minimised, Raylib would otherwise block in its event wait, and the game's
+        // clock, its music and a signal to quit would all wait for the window to come back.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow;
         if (Settings.AntialiasingInWindow) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         var saved = Settings.WindowSize;
@@ -138,11 +152,16 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public bool Run(RaylibAudioDevice audio)
     {
-        int frame = 1;
+        int frame = 1, ticks = 0, drawn = 0;
         bool? screenshotWritten = null;
+        double lastStart = Raylib.GetTime() - 1.0 / DefaultFrameRate;
         for (; !Raylib.WindowShouldClose() && !_quitAsked; frame++)
         {
             double frameStart = Raylib.GetTime();
+            // Timed here, not by Raylib: it times only the frames it presents.
+            float frameTime = (float)(frameStart - lastStart);
+            lastStart = frameStart;
+            ticks++;
             audio.Update();
             HandleWindowKeys();
             FollowSettings();
@@ -152,18 +171,30 @@ public sealed class GameWindow : IDisposable
             Screen.Height = Raylib.GetScreenHeight();
 
             long start = Stopwatch.GetTimestamp();
-            float frameTime = Raylib.GetFrameTime();
             TickBot();
             FrameLoop.BeginFrame(MathF.Min(frameTime, Clock.MaxFrameTime));
             // The frame has read its input: the latches start again.
             _keys.Clear();
             _input.EndFrame();
             bool last = frame == _options.FrameLimit;
-            Raylib.BeginDrawing();
-            DrawScene();
-            double work = Stopwatch.GetElapsedTime(start).TotalSeconds;
-            if (last && _options.ScreenshotPath is { } path) screenshotWritten = Screenshot.Write(path);
-            Raylib.EndDrawing();
+            bool shot = last && _options.ScreenshotPath is not null;
+            bool draw = ShouldDraw(frameStart, shot);
+            double work;
+            if (draw)
+            {
+                Raylib.BeginDrawing();
+                DrawScene();
+                work = Stopwatch.GetElapsedTime(start).TotalSeconds;
+                if (shot) screenshotWritten = Screenshot.Write(_options.ScreenshotPath!);
+                Raylib.EndDrawing();
+                _lastDrawn = frameStart;
+                drawn++;
+            }
+            else
+            {
+                work = Stopwatch.GetElapsedTime(start).TotalSeconds;
+                Raylib.PollInputEvents();
+            }
             Sample();
             if (frame == 1) StartupTimes.Mark("first frame");
             long end = Stopwatch.GetTimestamp();
@@ -173,7 +204,7 @@ public sealed class GameWindow : IDisposable
             if (frame > 1)
             {
                 _intervals?.Add(frameTime);
-                _work?.Add(work);
+                if (draw) _work?.Add(work);
             }
             if (last) break;
             WaitForNextFrame(frameStart);
@@ -194,6 +225,7 @@ public sealed class GameWindow : IDisposable
             Console.Out.WriteLine($"resident memory {Environment.WorkingSet / (1024.0 * 1024.0):F0} MiB");
             Console.Out.WriteLine(_intervals.Summary("frame interval"));
             Console.Out.WriteLine(_work.Summary("frame work (update, draw calls, end of frame)"));
+            Console.Out.WriteLine($"frames drawn: {drawn} of {ticks}");
         }
         if (_bot is not null) Console.Out.WriteLine($"bot: {_bot.LevelsWon} levels won, {_bot.LevelsLost} lost, {_bot.LoopsClosed} loops closed");
         return screenshotWritten ?? true;
@@ -204,6 +236,23 @@ public sealed class GameWindow : IDisposable
     {
         context.Cancel = true;
         _quitAsked = true;
+    }
+
+    /// <summary>
+    /// Whether this frame is drawn: when its picture differs from the one on screen, at most a few
+    /// times a second while unfocused, never while minimised; always for a screenshot.
+    /// </summary>
+    private bool ShouldDraw(double now, bool screenshot)
+    {
+        bool minimised = Raylib.IsWindowMinimized();
+        // Back from the task bar, the window's last picture may be gone.
+        if (minimised != _minimised) _picture.Forget();
+        _minimised = minimised;
+        if (minimised && !screenshot) return false;
+        _stale |= _picture.Changed(_mute.IsShown(now) ? 1 : 0, Settings.Mute ? 1 : 0, _notice.IsShown(now) ? 1 : 0, _notice.Version);
+        if (!screenshot && (!_stale || (!_focused && now - _lastDrawn < 1.0 / UnfocusedFrameRate))) return false;
+        _stale = false;
+        return true;
     }
 
     private void DrawScene()
@@ -285,6 +334,7 @@ public sealed class GameWindow : IDisposable
         bool focused = Raylib.IsWindowFocused();
         if (focused == _focused) return;
         _focused = focused;
+        _picture.Forget();
         FrameLoop.ApplicationPaused(!focused);
     }
 
@@ -320,6 +370,7 @@ public sealed class GameWindow : IDisposable
     {
         _interrupt.Dispose();
         _terminate.Dispose();
+        _hangUp.Dispose();
         _renderer.Dispose();
         _clicks?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
