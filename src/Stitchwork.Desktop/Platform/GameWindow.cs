@@ -263,15 +263,19 @@ public sealed class GameWindow : IDisposable
         _mute.Draw(Screen.Height, Raylib.GetTime());
     }
 
+    /// <summary>Mute, full screen and reload act everywhere, whoever plays, on the keys the player gave them.</summary>
     private void HandleWindowKeys()
     {
-        if (_keys.Pressed(KeyboardKey.F11)) Settings.SetFullscreen(!Settings.Fullscreen);
-        if (_keys.Pressed(KeyboardKey.M))
+        if (KeyBindings.Listening) return;
+        Keys keys = _input.KeysPressed;
+        GamepadButtons buttons = _input.GamepadPressed;
+        if (KeyBindings.In(PlayAction.FullScreen, keys, buttons)) Settings.SetFullscreen(!Settings.Fullscreen);
+        if (KeyBindings.In(PlayAction.Mute, keys, buttons))
         {
             Settings.SetMute(!Settings.Mute);
             Log.Line(Settings.Mute ? "Sound muted." : "Sound on.");
         }
-        if (_keys.Pressed(KeyboardKey.F5) && !_options.DemoScene) ReloadLevel();
+        if (KeyBindings.In(PlayAction.Reload, keys, buttons) && !_options.DemoScene) ReloadLevel();
     }
 
     /// <summary>The window and the mute badge follow the settings, whether a key or the settings panel changed them.</summary>

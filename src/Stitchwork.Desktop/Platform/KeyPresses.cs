@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Stitchwork.Engine;
 
 namespace Stitchwork.Desktop;
 
@@ -10,17 +11,36 @@ namespace Stitchwork.Desktop;
 /// </summary>
 public sealed class KeyPresses
 {
-    private readonly List<KeyboardKey> _pressed = new(16);
+    private static readonly Dictionary<KeyboardKey, Keys> Ours = Table();
+
+    private Keys _pressed;
 
     /// <summary>Takes the presses of the last poll; call after each one.</summary>
     public void Collect()
     {
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            if (!_pressed.Contains((KeyboardKey)key)) _pressed.Add((KeyboardKey)key);
+            if (Ours.TryGetValue((KeyboardKey)key, out var ours)) _pressed |= ours;
     }
 
     /// <summary>The frame has read its keys.</summary>
-    public void Clear() => _pressed.Clear();
+    public void Clear() => _pressed = Keys.None;
 
-    public bool Pressed(KeyboardKey key) => _pressed.Contains(key);
+    public Keys Pressed() => _pressed;
+
+    /// <summary>Raylib's key codes for the game's keys; the keypad's Enter is Enter.</summary>
+    private static Dictionary<KeyboardKey, Keys> Table()
+    {
+        var table = new Dictionary<KeyboardKey, Keys>
+        {
+            [KeyboardKey.Up] = Keys.Up, [KeyboardKey.Down] = Keys.Down, [KeyboardKey.Left] = Keys.Left, [KeyboardKey.Right] = Keys.Right,
+            [KeyboardKey.Enter] = Keys.Enter, [KeyboardKey.KpEnter] = Keys.Enter, [KeyboardKey.Space] = Keys.Space,
+            [KeyboardKey.Backspace] = Keys.Backspace, [KeyboardKey.Tab] = Keys.Tab, [KeyboardKey.Escape] = Keys.Escape,
+            [KeyboardKey.Delete] = Keys.Delete, [KeyboardKey.Insert] = Keys.Insert, [KeyboardKey.Home] = Keys.Home,
+            [KeyboardKey.End] = Keys.End, [KeyboardKey.PageUp] = Keys.PageUp, [KeyboardKey.PageDown] = Keys.PageDown,
+        };
+        for (int i = 0; i < 26; i++) table[KeyboardKey.A + i] = (Keys)(1UL << i);
+        for (int i = 0; i < 10; i++) table[KeyboardKey.Zero + i] = (Keys)((ulong)Keys.Digit0 << i);
+        for (int i = 0; i < 12; i++) table[KeyboardKey.F1 + i] = (Keys)((ulong)Keys.F1 << i);
+        return table;
+    }
 }

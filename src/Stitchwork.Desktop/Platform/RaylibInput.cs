@@ -5,16 +5,36 @@ using Stitchwork.Engine;
 namespace Stitchwork.Desktop;
 
 /// <summary>
-/// The mouse as the game's pointer, Escape as its back key, and the keys of play. Raylib keeps only
-/// the state the button had at its last poll of the window's events, so a click that came and went
-/// between two polls would vanish: the window polls several times a frame while it waits, and after
-/// each poll <see cref="Sample"/> latches every change of the button until the frame has read it.
-/// A press and release that reach one poll together are found in the X server's own events, where
-/// <paramref name="clicks"/> listens to them.
+/// The mouse as the game's pointer, the keyboard, and the first gamepad. Raylib keeps only the state
+/// the button had at its last poll of the window's events, so a click that came and went between
+/// two polls would vanish: the window polls several times a frame while it waits, and after each
+/// poll <see cref="Sample"/> latches every change of the button, and every gamepad button pressed,
+/// until the frame has read it. A press and release that reach one poll together are found in the
+/// X server's own events, where <paramref name="clicks"/> listens to them.
 /// </summary>
 public sealed class RaylibInput(KeyPresses keys, X11ButtonClicks? clicks) : IInputSource
 {
+    private const int Pad = 0;
+    /// <summary>How far the left stick must lean to count as a push of the d-pad.</summary>
+    private const float StickDeadZone = 0.5f;
+    /// <summary>A direction held this long (seconds) presses again, and then again at each <see cref="RepeatInterval"/>.</summary>
+    private const double RepeatDelay = 0.4, RepeatInterval = 0.15;
+    private const GamepadButtons Directions = GamepadButtons.Up | GamepadButtons.Down | GamepadButtons.Left | GamepadButtons.Right;
+
+    private static readonly (GamepadButton Raylib, GamepadButtons Ours)[] PadButtons =
+    [
+        (GamepadButton.LeftFaceUp, GamepadButtons.Up), (GamepadButton.LeftFaceDown, GamepadButtons.Down),
+        (GamepadButton.LeftFaceLeft, GamepadButtons.Left), (GamepadButton.LeftFaceRight, GamepadButtons.Right),
+        (GamepadButton.RightFaceDown, GamepadButtons.A), (GamepadButton.RightFaceRight, GamepadButtons.B),
+        (GamepadButton.RightFaceLeft, GamepadButtons.X), (GamepadButton.RightFaceUp, GamepadButtons.Y),
+        (GamepadButton.MiddleRight, GamepadButtons.Start), (GamepadButton.MiddleLeft, GamepadButtons.Back),
+        (GamepadButton.LeftTrigger1, GamepadButtons.LeftShoulder), (GamepadButton.RightTrigger1, GamepadButtons.RightShoulder),
+    ];
+
     private bool _held, _pressed, _released;
+    private GamepadButtons _padHeld, _padPressed;
+    /// <summary>When the held direction presses again.</summary>
+    private double _repeatAt;
 
     public bool PointerHeld => _held;
     public bool PointerPressed => _pressed;
@@ -30,24 +50,21 @@ public sealed class RaylibInput(KeyPresses keys, X11ButtonClicks? clicks) : IInp
         }
     }
 
-    public bool BackPressed => keys.Pressed(KeyboardKey.Escape);
+    public Keys KeysPressed
+    {
+        get
+        {
+            var pressed = keys.Pressed();
+            if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) pressed |= Keys.Control;
+            return pressed;
+        }
+    }
 
-    public Keys KeysPressed =>
-        (keys.Pressed(KeyboardKey.Space) ? Keys.Space : Keys.None)
-        | (keys.Pressed(KeyboardKey.P) ? Keys.P : Keys.None)
-        | (keys.Pressed(KeyboardKey.R) ? Keys.R : Keys.None)
-        | (keys.Pressed(KeyboardKey.Z) ? Keys.Z : Keys.None)
-        | (keys.Pressed(KeyboardKey.H) ? Keys.H : Keys.None)
-        | (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ? Keys.Control : Keys.None)
+    public GamepadButtons GamepadPressed => _padPressed;
 
-        | (keys.Pressed(KeyboardKey.Up) ? Keys.Up : Keys.None)
-        // Tab moves on through a panel's controls, as the down arrow does.
-        | (keys.Pressed(KeyboardKey.Down) || keys.Pressed(KeyboardKey.Tab) ? Keys.Down : Keys.None)
-        | (keys.Pressed(KeyboardKey.Left) ? Keys.Left : Keys.None)
-        | (keys.Pressed(KeyboardKey.Right) ? Keys.Right : Keys.None)
-        | (keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.KpEnter) ? Keys.Enter : Keys.None);
+    public bool GamepadConnected => Raylib.IsGamepadAvailable(Pad);
 
-    /// <summary>Latches what the last poll of the window's events did to the button.</summary>
+    /// <summary>Latches what the last poll of the window's events did to the button and the gamepad.</summary>
     public void Sample()
     {
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -65,8 +82,36 @@ public sealed class RaylibInput(KeyPresses keys, X11ButtonClicks? clicks) : IInp
             _pressed = _released = true;
         }
         _held = held;
+        SamplePad();
+    }
+
+    private void SamplePad()
+    {
+        var held = GamepadButtons.None;
+        if (Raylib.IsGamepadAvailable(Pad))
+        {
+            foreach (var (button, ours) in PadButtons)
+                if (Raylib.IsGamepadButtonDown(Pad, button)) held |= ours;
+            float x = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), y = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY);
+            if (MathF.Abs(x) >= StickDeadZone && MathF.Abs(x) >= MathF.Abs(y)) held |= x > 0 ? GamepadButtons.Right : GamepadButtons.Left;
+            else if (MathF.Abs(y) >= StickDeadZone) held |= y > 0 ? GamepadButtons.Down : GamepadButtons.Up;
+        }
+        var down = held & ~_padHeld;
+        double now = Raylib.GetTime();
+        if ((down & Directions) != 0) _repeatAt = now + RepeatDelay;
+        else if ((held & Directions) != 0 && now >= _repeatAt)
+        {
+            down |= held & Directions;
+            _repeatAt = now + RepeatInterval;
+        }
+        _padPressed |= down;
+        _padHeld = held;
     }
 
     /// <summary>The frame has read its input: the latches start again.</summary>
-    public void EndFrame() => _pressed = _released = false;
+    public void EndFrame()
+    {
+        _pressed = _released = false;
+        _padPressed = GamepadButtons.None;
+    }
 }

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Stitchwork.Engine;
 
 /// <summary>
-/// What the platform reports about the pointer and the keys when a frame starts. Presses and
-/// releases are latched from one frame to the next, so a click that came and went between two
-/// frames still shows in <see cref="PointerPressed"/>.
+/// What the platform reports about the pointer, the keys and a gamepad when a frame starts. Presses
+/// and releases are latched from one frame to the next, so a click that came and went between two
+/// frames still shows in <see cref="PointerPressed"/>, and so does a tap of a key or a button.
 /// </summary>
 public interface IInputSource
 {
@@ -17,7 +17,10 @@ public interface IInputSource
     bool PointerReleased { get; }
     /// <summary>Pixels, origin bottom-left, y up.</summary>
     Vector2 PointerPosition { get; }
-    bool BackPressed { get; }
     /// <summary>The keys pressed since the last frame.</summary>
     Keys KeysPressed { get; }
+    /// <summary>The gamepad's buttons pressed since the last frame (a direction held long enough presses again).</summary>
+    GamepadButtons GamepadPressed => GamepadButtons.None;
+    /// <summary>Whether a gamepad is plugged in.</summary>
+    bool GamepadConnected => false;
 }

@@ -17,8 +17,11 @@ public static class Input
     public static bool PointerHeld { get; private set; }
     public static bool PointerReleased { get; private set; }
     public static Vector2 PointerPosition { get; private set; }
-    public static bool BackPressed { get; private set; }
-    private static Keys _keysPressed;
+    /// <summary>The keys pressed this frame.</summary>
+    public static Keys KeysPressed { get; private set; }
+    /// <summary>The gamepad's buttons pressed this frame.</summary>
+    public static GamepadButtons GamepadPressed { get; private set; }
+    public static bool GamepadConnected { get; private set; }
 
     /// <summary>The source's held state at the last snapshot.</summary>
     private static bool _sourceHeld;
@@ -29,10 +32,13 @@ public static class Input
     private static int _owedChanges;
 
     /// <summary>Whether any of <paramref name="keys"/> was pressed this frame.</summary>
-    public static bool KeyPressed(Keys keys) => (_keysPressed & keys) != 0;
+    public static bool KeyPressed(Keys keys) => (KeysPressed & keys) != 0;
 
     /// <summary>Whether all of <paramref name="keys"/> were down together this frame (Control and Z: Control+Z).</summary>
-    public static bool ChordPressed(Keys keys) => (_keysPressed & keys) == keys;
+    public static bool ChordPressed(Keys keys) => (KeysPressed & keys) == keys;
+
+    /// <summary>Whether any of <paramref name="buttons"/> of the gamepad was pressed this frame.</summary>
+    public static bool ButtonPressed(GamepadButtons buttons) => (GamepadPressed & buttons) != 0;
 
     internal static void Snapshot()
     {
@@ -52,16 +58,18 @@ public static class Input
         }
         PointerReleased = wasHeld && !PointerHeld;
         PointerPosition = Source.PointerPosition;
-        BackPressed = Source.BackPressed;
-        _keysPressed = Source.KeysPressed;
+        KeysPressed = Source.KeysPressed;
+        GamepadPressed = Source.GamepadPressed;
+        GamepadConnected = Source.GamepadConnected;
     }
 
     internal static void Reset()
     {
         Source = new ScriptedInput();
-        PointerHeld = PointerReleased = BackPressed = _sourceHeld = false;
+        PointerHeld = PointerReleased = GamepadConnected = _sourceHeld = false;
         _owedChanges = 0;
-        _keysPressed = Keys.None;
+        KeysPressed = Keys.None;
+        GamepadPressed = GamepadButtons.None;
         PointerPosition = Vector2.Zero;
     }
 }

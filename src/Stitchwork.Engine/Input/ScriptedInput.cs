@@ -4,8 +4,8 @@ namespace Stitchwork.Engine;
 
 /// <summary>
 /// Input set by a test or a bot. Pressing and releasing latch <see cref="PointerPressed"/> and
-/// <see cref="PointerReleased"/> until the end of the frame that saw them, and so do key presses:
-/// a press and a release made between two frames is a click the next frame still sees.
+/// <see cref="PointerReleased"/> until the end of the frame that saw them, and so do key and
+/// gamepad presses: a press and a release made between two frames is a click the next frame still sees.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -13,8 +13,9 @@ public sealed class ScriptedInput : IInputSource
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public Vector2 PointerPosition { get; set; }
-    public bool BackPressed { get; private set; }
     public Keys KeysPressed { get; private set; }
+    public GamepadButtons GamepadPressed { get; private set; }
+    public bool GamepadConnected { get; set; }
 
     public void Press(Vector2 position)
     {
@@ -40,17 +41,21 @@ public sealed class ScriptedInput : IInputSource
         Release();
     }
 
-    public void PressBack() => BackPressed = true;
+    /// <summary>The back key: Escape.</summary>
+    public void PressBack() => PressKey(Keys.Escape);
 
     /// <summary>Presses <paramref name="keys"/> for the next frame.</summary>
     public void PressKey(Keys keys) => KeysPressed |= keys;
+
+    /// <summary>Presses <paramref name="buttons"/> of the gamepad for the next frame.</summary>
+    public void PressButton(GamepadButtons buttons) => GamepadPressed |= buttons;
 
     /// <summary>Called by the host after each frame: the latches of the frame end.</summary>
     public void EndFrame()
     {
         PointerPressed = false;
         PointerReleased = false;
-        BackPressed = false;
         KeysPressed = Keys.None;
+        GamepadPressed = GamepadButtons.None;
     }
 }

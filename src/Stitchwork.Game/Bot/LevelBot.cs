@@ -35,7 +35,6 @@ public sealed class LevelBot : IInputSource
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public Vector2 PointerPosition { get; private set; }
-    public bool BackPressed => false;
     public Keys KeysPressed => Keys.None;
 
     public int LevelsWon { get; private set; }

@@ -28,8 +28,20 @@ public sealed class GameSettings : IJsonOnDeserialized
     public int TextSize = 100;
     /// <summary>Smooth edges (4x multisampling); the window is made with it, so a change shows from the next start.</summary>
     public bool Antialiasing = true;
+    /// <summary>No camera shake or freeze frame, and shorter fades and pulses.</summary>
+    public bool ReduceMotion;
+    /// <summary>The player's own keys for an action, by the action's name ("Pause": ["F"]); actions not listed keep the usual keys.</summary>
+    public Dictionary<string, string[]>? Keys;
+    /// <summary>The player's own gamepad button for an action, by the action's name ("Hint": "RightShoulder").</summary>
+    public Dictionary<string, string>? Buttons;
 
-    public GameSettings Copy() => (GameSettings)MemberwiseClone();
+    public GameSettings Copy()
+    {
+        var copy = (GameSettings)MemberwiseClone();
+        if (Keys is not null) copy.Keys = new Dictionary<string, string[]>(Keys);
+        if (Buttons is not null) copy.Buttons = new Dictionary<string, string>(Buttons);
+        return copy;
+    }
 
     void IJsonOnDeserialized.OnDeserialized()
     {

@@ -27,6 +27,7 @@ public static class Settings
     {
         _saved = SettingsFile.Read();
         AntialiasingInWindow = _saved.Antialiasing;
+        KeyBindings.Use(_saved.Keys, _saved.Buttons);
     }
 
     /// <summary>What the command line asks of this run only; the file keeps the player's own settings.</summary>
@@ -46,6 +47,7 @@ public static class Settings
     public static ColorPalette Palette => _saved.Palette;
     public static int TextSize => _saved.TextSize;
     public static bool Antialiasing => _saved.Antialiasing;
+    public static bool ReduceMotion => _saved.ReduceMotion;
     /// <summary>The smoothing the window was made with: the setting as it stood at start.</summary>
     public static bool AntialiasingInWindow { get; private set; } = true;
 
@@ -72,6 +74,16 @@ public static class Settings
     public static void SetPalette(ColorPalette palette) => Change(ref _saved.Palette, palette);
 
     public static void SetAntialiasing(bool on) => Change(ref _saved.Antialiasing, on);
+
+    public static void SetReduceMotion(bool on) => Change(ref _saved.ReduceMotion, on);
+
+    /// <summary>The player's own keys and buttons, as <see cref="KeyBindings"/> hands them over (null: the usual ones).</summary>
+    internal static void SetBindings(Dictionary<string, string[]>? keys, Dictionary<string, string>? buttons)
+    {
+        _saved.Keys = keys;
+        _saved.Buttons = buttons;
+        Save();
+    }
 
     /// <summary>One of <see cref="GameSettings.TextSizes"/>; any other size is refused.</summary>
     public static void SetTextSize(int percent)

@@ -153,4 +153,26 @@ public static class MathHelper
         float cos = Math.Clamp(Vector2.Dot(from, to) / denominator, -1f, 1f);
         return MathF.Acos(cos) * RadToDeg;
     }
+
+    /// <summary>
+    /// The index of the point nearest to <paramref name="from"/> in <paramref name="direction"/> (a
+    /// unit vector), a step aside counting twice a step ahead, as the arrow keys move on a screen;
+    /// -1 when no point lies ahead.
+    /// </summary>
+    public static int NearestInDirection(Vector2 from, Vector2 direction, ReadOnlySpan<Vector2> points)
+    {
+        int best = -1;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var d = points[i] - from;
+            float ahead = Vector2.Dot(d, direction);
+            if (ahead <= 1e-3f) continue;
+            float score = ahead + 2f * MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            if (score >= bestScore) continue;
+            best = i;
+            bestScore = score;
+        }
+        return best;
+    }
 }

@@ -1,102 +1,210 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Stitchwork.Game;
 
 /// <summary>
-/// Works a panel from the keyboard while it is the panel on top. Up and Down (and Tab) move the focus
-/// through <see cref="Items"/> (objects carrying a <see cref="Button"/> or a <see cref="Slider"/>,
-/// skipping those hidden or switched off), Left and Right move a slider a step or, on a button, the
-/// focus; Enter presses the button. <see cref="Ring"/>, a sibling of the items, is laid over the
-/// focused one once a key has been used (that first key only shows it), so a mouse player never sees it.
+/// Works a panel from the keys or a gamepad while it is the focus on top (the last one switched on
+/// under the panel on top). The arrows move the focus to the nearest control that way on screen
+/// (round to the far side when none is), Tab through the controls in turn; Left and Right move a
+/// slider a step; the stitch key (Enter, A) presses the button. The controls are <see cref="Items"/>,
+/// or when it is empty every button and slider under this object, skipping those hidden or switched off.
+/// <see cref="Ring"/> is laid behind the focused control once keys are in use: the first key only shows
+/// it, so a mouse player never sees it, and from then on each panel shows its focus as it comes up
+/// until the pointer is pressed again.
 /// </summary>
 public sealed class KeyboardFocus : Behaviour
 {
-    private const Keys Navigation = Keys.Up | Keys.Down | Keys.Left | Keys.Right | Keys.Enter;
-
     public List<SceneObject> Items = new();
+    /// <summary>Where the focus starts each time the panel opens; none: the first control.</summary>
+    public SceneObject? First;
     public RectTransform? Ring;
     /// <summary>Canvas units the ring stands out around the focused item.</summary>
     public float RingMargin = 8f;
 
-    private int _focused;
+    /// <summary>The player works the interface from keys or a gamepad; a press of the pointer ends it.</summary>
+    public static bool KeysInUse { get; private set; }
+
+    /// <summary>Every focus switched on, in the order they were: the last of a panel's is its focus.</summary>
+    private static readonly List<KeyboardFocus> SwitchedOn = new();
+
+    static KeyboardFocus() => EngineState.Resetting += () =>
+    {
+        KeysInUse = false;
+        SwitchedOn.Clear();
+    };
+
+    private readonly List<SceneObject> _found = new();
+    private readonly List<SceneObject> _candidates = new();
+    private readonly List<Vector2> _centres = new();
+    private SceneObject? _focused;
     private GUIPanel? _panel;
+
+    /// <summary>The focus that keys reach now, or null when no panel on top has one (in play the keys sew instead).</summary>
+    public static KeyboardFocus? OnTop
+    {
+        get
+        {
+            var top = GUISystem.instance.IsAlive() ? GUISystem.instance!.TopOpenPanel() : null;
+            if (top is null) return null;
+            for (int i = SwitchedOn.Count - 1; i >= 0; i--)
+                if (SwitchedOn[i]._panel == top) return SwitchedOn[i];
+            return null;
+        }
+    }
+
+    /// <summary>The control the focus is on, or null before there is one.</summary>
+    public SceneObject? Focused => _focused;
 
     protected override void Awake() => _panel = GetComponentInParent<GUIPanel>();
 
-    // Each opening starts at the first item, the ring hidden until a key is used.
+    // Each opening starts at the first control, the ring hidden until keys are in use.
     protected override void OnEnable()
     {
-        _focused = 0;
+        _focused = null;
         Ring?.SceneObject.SetActive(false);
+        SwitchedOn.Add(this);
     }
 
-    /// <summary>Puts the focus on <paramref name="item"/> (one of <see cref="Items"/>), where a panel wants the keyboard next.</summary>
+    protected override void OnDisable() => SwitchedOn.Remove(this);
+
+    /// <summary>Puts the focus on <paramref name="item"/>, where a panel wants the keys next.</summary>
     public void Focus(SceneObject item)
     {
-        int index = Items.IndexOf(item);
-        if (index < 0) return;
-        _focused = index;
+        _focused = item;
         if (Ring is not null && Ring.SceneObject.ActiveSelf) PlaceRing();
     }
 
     protected override void Update()
     {
-        if (!Input.KeyPressed(Navigation) || Items.Count == 0 || !OnTop()) return;
-        if (!Usable(_focused)) Move(1);
-        // The first key only shows where the focus is, so no key acts on a control the player has not seen picked.
-        if (Ring is not null && !Ring.SceneObject.ActiveSelf)
+        if (Input.PointerHeld)
         {
-            Ring.SceneObject.SetActive(true);
-            PlaceRing();
+            KeysInUse = false;
+            Ring?.SceneObject.SetActive(false);
             return;
         }
-        var item = Items[_focused];
-        if (Input.KeyPressed(Keys.Up)) Move(-1);
-        else if (Input.KeyPressed(Keys.Down)) Move(1);
-        else if (Input.KeyPressed(Keys.Left | Keys.Right))
+        var direction = Pressed(out bool tab, out bool press);
+        bool anyKey = direction != Vector2.Zero || tab || press;
+        bool ringShown = Ring is null || Ring.SceneObject.ActiveSelf;
+        if (!anyKey && (ringShown || !KeysInUse)) return;
+        if (OnTop != this) return;
+        var items = Controls();
+        if (items.Count == 0) return;
+        if (_focused is null || !Usable(_focused)) _focused = First is not null && Usable(First) ? First : FirstUsable(items);
+        if (_focused is null) return;
+        if (!ringShown)
         {
-            int direction = Input.KeyPressed(Keys.Right) ? 1 : -1;
-            if (item.GetComponent<Slider>() is { CanUse: true } slider) slider.StepBy(direction);
-            else Move(direction);
+            // The first key only shows where the focus is, so no key acts on a control the player has not seen picked.
+            Ring!.SceneObject.SetActive(true);
+            PlaceRing();
+            bool firstKey = !KeysInUse;
+            KeysInUse = true;
+            if (firstKey || !anyKey) return;
         }
-        else if (item.GetComponent<Button>() is { CanClick: true } button) button.OnClick.Invoke();
-        PlaceRing();
-    }
-
-    /// <summary>Whether this is the focus of the panel on top: the last one switched on under it.</summary>
-    private bool OnTop()
-    {
-        if (_panel is null || GUISystem.instance?.TopOpenPanel() != _panel) return false;
-        var all = _panel.GetComponentsInChildren<KeyboardFocus>();
-        return all[^1] == this;
-    }
-
-    private void Move(int direction)
-    {
-        for (int step = 1; step <= Items.Count; step++)
+        KeysInUse = true;
+        if (press)
         {
-            int next = ((_focused + direction * step) % Items.Count + Items.Count) % Items.Count;
+            if (_focused.GetComponent<Button>() is { CanClick: true } button) button.OnClick.Invoke();
+        }
+        else if (tab)
+        {
+            Step(items);
+        }
+        else if (direction.Y == 0f && _focused.GetComponent<Slider>() is { CanUse: true } slider)
+        {
+            slider.StepBy(direction.X > 0f ? 1 : -1);
+        }
+        else
+        {
+            Move(items, direction);
+        }
+        if (Ring is not null && Ring.SceneObject.ActiveSelf) PlaceRing();
+    }
+
+    /// <summary>The arrow pressed this frame as a direction on screen (y up), Tab, and the stitch key.</summary>
+    private static Vector2 Pressed(out bool tab, out bool press)
+    {
+        tab = !KeyBindings.Listening && Input.KeyPressed(Keys.Tab);
+        press = KeyBindings.Pressed(PlayAction.Stitch);
+        if (KeyBindings.Pressed(PlayAction.Up)) return Vector2.UnitY;
+        if (KeyBindings.Pressed(PlayAction.Down)) return -Vector2.UnitY;
+        if (KeyBindings.Pressed(PlayAction.Left)) return -Vector2.UnitX;
+        if (KeyBindings.Pressed(PlayAction.Right)) return Vector2.UnitX;
+        return Vector2.Zero;
+    }
+
+    private List<SceneObject> Controls()
+    {
+        if (Items.Count > 0) return Items;
+        _found.Clear();
+        foreach (var control in SceneObject.GetComponentsInChildren<Behaviour>())
+            if (control is Button or Slider && !_found.Contains(control.SceneObject)) _found.Add(control.SceneObject);
+        return _found;
+    }
+
+    private static SceneObject? FirstUsable(List<SceneObject> items)
+    {
+        foreach (var item in items)
+            if (Usable(item)) return item;
+        return null;
+    }
+
+    /// <summary>Tab: the next usable control in the list, round from the last to the first.</summary>
+    private void Step(List<SceneObject> items)
+    {
+        int at = items.IndexOf(_focused!);
+        for (int step = 1; step <= items.Count; step++)
+        {
+            var next = items[(at + step) % items.Count];
             if (!Usable(next)) continue;
             _focused = next;
             return;
         }
     }
 
-    private bool Usable(int index)
+    private void Move(List<SceneObject> items, Vector2 direction)
     {
-        var item = Items[index];
-        return item.ActiveInHierarchy
-            && (item.GetComponent<Button>() is { CanClick: true } || item.GetComponent<Slider>() is { CanUse: true });
+        _candidates.Clear();
+        _centres.Clear();
+        foreach (var item in items)
+        {
+            if (item == _focused || !Usable(item) || item.GetComponent<RectTransform>() is not { } rect) continue;
+            _candidates.Add(item);
+            _centres.Add(rect.ScreenRect.Center);
+        }
+        var from = _focused!.GetComponent<RectTransform>()?.ScreenRect.Center ?? Vector2.Zero;
+        var centres = CollectionsMarshal.AsSpan(_centres);
+        int next = MathHelper.NearestInDirection(from, direction, centres);
+        // Past the last control that way, round to the far side, as a list does.
+        if (next < 0) next = MathHelper.NearestInDirection(from - direction * 1e6f, direction, centres);
+        if (next >= 0) _focused = _candidates[next];
     }
 
+    private static bool Usable(SceneObject item) =>
+        item.IsAlive() && item.ActiveInHierarchy
+        && (item.GetComponent<Button>() is { CanClick: true } || item.GetComponent<Slider>() is { CanUse: true });
+
+    /// <summary>Lays the ring behind the focused control: just before it among its siblings, a margin larger all round.</summary>
     private void PlaceRing()
     {
-        var target = Items[_focused].GetComponent<RectTransform>();
+        var target = _focused?.GetComponent<RectTransform>();
         if (Ring is null || target is null) return;
+        var parent = target.Transform.Parent;
+        if (Ring.Transform.Parent != parent)
+        {
+            Ring.Transform.SetParent(parent, keepWorldPlacement: false);
+            Ring.Transform.SetSiblingIndex(target.Transform.SiblingIndex);
+        }
+        else if (Ring.Transform.SiblingIndex > target.Transform.SiblingIndex)
+        {
+            Ring.Transform.SetSiblingIndex(target.Transform.SiblingIndex);
+        }
         Ring.AnchorMin = target.AnchorMin;
         Ring.AnchorMax = target.AnchorMax;
         Ring.Pivot = target.Pivot;
         Ring.AnchoredPosition = target.AnchoredPosition;
         Ring.SizeDelta = target.SizeDelta + new Vector2(2f * RingMargin, 2f * RingMargin);
+        Ring.Transform.LocalScale = target.Transform.LocalScale;
+        if (Ring.GetComponent<Image>() is { } ring && target.GetComponent<Image>() is { } image) ring.CornerRadius = image.CornerRadius + RingMargin;
     }
 }

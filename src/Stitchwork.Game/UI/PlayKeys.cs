@@ -1,24 +1,41 @@
 namespace Stitchwork.Game;
 
 /// <summary>
-/// The keyboard of play. Escape goes back: it closes the popup that is open (the pause popup
-/// resumes play), pauses the game during play, leaves the level map for the menu, and does nothing
-/// elsewhere, so it never brings up a screen of a state the game has left. P and Space pause and resume; R restarts the level in
-/// play, under the pause or lost, as the pause popup's Restart and the lose panel's Try again do.
-/// Control+Z takes back the last loop and H asks for a hint, as the HUD's Undo and Hint buttons do.
-/// While a popup over the pause (the settings, the keys) is up, only Escape counts: it closes that popup.
+/// The keys and gamepad buttons of play, as <see cref="KeyBindings"/> gives them. Back (Escape) closes
+/// the popup that is open (the pause popup resumes play), pauses the game during play, leaves the
+/// level map for the menu, and does nothing elsewhere, so it never brings up a screen of a state the
+/// game has left; off the board the gamepad's take-back button (B) goes back too. Pause (P, Space,
+/// Start) pauses and resumes; Restart (R) restarts the level in play, under the pause or lost, as
+/// the pause popup's Restart and the lose panel's Try again do. Undo (Control+Z) takes back the last
+/// loop and Hint (H) asks for a hint, as the HUD's Undo and Hint buttons do; the gamepad's Back shows
+/// the keys, pausing play first. While a popup over the pause (the settings, the keys) is up, only
+/// Back counts: it closes that popup.
 /// </summary>
 public sealed class PlayKeys : Behaviour
 {
     protected override void Update()
     {
-        if (Input.BackPressed && GUISystem.Require().physicalBackButtonEnable) Back();
+        if (GoesBack() && GUISystem.Require().physicalBackButtonEnable) Back();
         if (GUISystem.PopupOnTop(except: PanelNameID.Pause)) return;
-        if (Input.KeyPressed(Keys.P | Keys.Space)) GameManager.instance.TogglePause();
-        if (Input.KeyPressed(Keys.R) && GameManager.instance.GameState is GameState.Gameplay or GameState.Pause or GameState.GameOverLose)
-            GameManager.instance.RestartLevel();
-        if (Input.ChordPressed(Keys.Control | Keys.Z)) GameManager.instance.UndoLoop();
-        if (Input.KeyPressed(Keys.H)) StitchHint.instance.Show();
+        var game = GameManager.instance;
+        if (KeyBindings.Pressed(PlayAction.Pause)) game.TogglePause();
+        if (KeyBindings.Pressed(PlayAction.Restart) && game.GameState is GameState.Gameplay or GameState.Pause or GameState.GameOverLose)
+            game.RestartLevel();
+        if (KeyBindings.Pressed(PlayAction.Undo)) game.UndoLoop();
+        if (KeyBindings.Pressed(PlayAction.Hint)) StitchHint.instance.Show();
+        if (KeyBindings.Pressed(PlayAction.ShowKeys) && game.GameState is GameState.Gameplay or GameState.Pause or GameState.Menu)
+        {
+            if (game.GameState == GameState.Gameplay) game.PauseGame();
+            GUISystem.Require().OpenPopupOver(PanelNameID.Keys);
+        }
+    }
+
+    /// <summary>The back key; off the board (a card or a popup up), the gamepad's take-back button as well.</summary>
+    private static bool GoesBack()
+    {
+        if (KeyBindings.Pressed(PlayAction.Back)) return true;
+        var button = KeyBindings.ButtonOf(PlayAction.TakeBack);
+        return button != GamepadButtons.None && !KeyBindings.Listening && Input.ButtonPressed(button) && KeyboardFocus.OnTop is not null;
     }
 
     public void Back()
