@@ -19,6 +19,8 @@ public sealed class LevelMapPanel : Behaviour
     public SceneObject? Tile;
     public SceneObject? PreviousPage;
     public SceneObject? NextPage;
+    /// <summary>The map's keyboard focus: it starts on the next level's tile when that is on the page.</summary>
+    public KeyboardFocus? Focus;
     [DesignerRange(1, 20)] public int Columns = 4;
     [DesignerRange(1, 20)] public int Rows = 5;
     /// <summary>Canvas units from one tile's centre to the next.</summary>
@@ -97,6 +99,8 @@ public sealed class LevelMapPanel : Behaviour
                 label.Color = isNext || sewn ? TextColor : LockedTextColor;
             }
         }
+        int nextSlot = next - _page * PerPage;
+        if (Focus is not null && nextSlot >= 0 && nextSlot < _tiles.Count) Focus.Focus(_tiles[nextSlot].SceneObject);
         PreviousPage?.SetActive(_page > 0);
         NextPage?.SetActive((_page + 1) * PerPage < count);
         if (Title is not null) Title.Text = TitleText();
