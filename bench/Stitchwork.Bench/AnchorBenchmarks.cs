@@ -75,7 +75,7 @@ public static partial class AnchorBenchmarks
         Console.WriteLine($"  last round: {gameLine.Trim()}; {anchorLine.Trim()}");
     }
 
-    private static bool HasDisplay()
+    internal static bool HasDisplay()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
         Console.WriteLine("skipped: needs a display (run under xvfb-run)");
@@ -86,8 +86,8 @@ public static partial class AnchorBenchmarks
     /// Where the built programs are: the game's and the anchor's output folders, in this benchmark's
     /// configuration; STITCHWORK_GAME names another build of the game (a published one) to measure.
     /// </summary>
-    private static string Game => Environment.GetEnvironmentVariable("STITCHWORK_GAME") is { Length: > 0 } published ? published : Built("src/Stitchwork.Desktop", "stitchwork");
-    private static string AnchorProgram => Built("bench/Stitchwork.Anchor", "stitchwork-anchor");
+    internal static string Game => Environment.GetEnvironmentVariable("STITCHWORK_GAME") is { Length: > 0 } published ? published : Built("src/Stitchwork.Desktop", "stitchwork");
+    internal static string AnchorProgram => Built("bench/Stitchwork.Anchor", "stitchwork-anchor");
 
     private static string Built(string project, string name)
     {
@@ -113,7 +113,7 @@ public static partial class AnchorBenchmarks
         return output;
     }
 
-    private static string Temporary() => Directory.CreateTempSubdirectory("stitchwork-bench-").FullName;
+    internal static string Temporary() => Directory.CreateTempSubdirectory("stitchwork-bench-").FullName;
 
     private static double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);
 

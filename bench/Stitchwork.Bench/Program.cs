@@ -12,6 +12,7 @@ public static class Program
         ["engine"] = EngineBenchmarks.Run,
         ["events"] = EventBenchmarks.Run,
         ["game"] = GameBenchmarks.Run,
+        ["idle"] = IdleBenchmarks.Run,
         ["micro"] = MicroBenchmarks.Run,
         ["outcome"] = OutcomeBenchmarks.Run,
         ["physics"] = PhysicsBenchmarks.Run,

@@ -26,7 +26,7 @@ public sealed class GameCommandLineTests
         string shot = Path.Combine(Path.GetTempPath(), "last.png");
         var options = Parse(
             ["--frames", "120", $"--screenshot={shot}", "--data-dir", "/tmp/sw", "--content", Path.GetTempPath(), "--level=30", "--width=720", "--height", "1280", "--fullscreen",
-             "--mute", "--no-analytics", "--reset-progress", "--bot", "--stats", "--demo-scene", "--bench-draw", "--verbose"],
+             "--mute", "--no-analytics", "--reset-progress", "--bot", "--bot-levels", "2", "--stats", "--demo-scene", "--bench-draw", "--verbose"],
             out string error)!;
         Assert.Equal("", error);
         Assert.Equal(120, options.FrameLimit);
@@ -34,6 +34,7 @@ public sealed class GameCommandLineTests
         Assert.Equal("/tmp/sw", options.DataFolder);
         Assert.Equal(Path.GetTempPath(), options.ContentFolder);
         Assert.Equal(30, options.Level);
+        Assert.Equal(2, options.BotLevels);
         Assert.Equal((720, 1280), (options.Width, options.Height));
         Assert.False(options.Analytics);
         Assert.True(options.Fullscreen && options.Muted && options.ResetProgress && options.Bot && options.Stats

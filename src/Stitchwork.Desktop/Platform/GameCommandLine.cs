@@ -47,6 +47,8 @@ public sealed class GameCommandLine
         Validators = { CheckScreenshotPath },
     };
     private readonly Option<bool> _bot = Flag("--bot", "Let the bot play, level after level, instead of the mouse.");
+    private readonly Option<int> _botLevels = Count("--bot-levels", "N", 1, int.MaxValue, null,
+        "With --bot: after N levels the bot lets go, leaving the last level's card on the screen for the mouse.");
     private readonly Option<bool> _stats = Flag("--stats", "At the end, print the frame times (mean, 99th percentile, worst) and where start-up went.");
     private readonly Option<bool> _demoScene = Flag("--demo-scene", "Show a scene made for looking at the renderer instead of the game.");
     private readonly Option<bool> _benchDraw = Flag("--bench-draw", "Time drawing the game while the bot plays (process CPU per frame), write one frame for bench/Stitchwork.Anchor to draw, and exit.");
@@ -61,7 +63,7 @@ public sealed class GameCommandLine
             + "Keys: Escape goes back, F11 toggles full screen, M mutes the sound, F5 reads the current level and the templates again and restarts the level.")
         {
             _dataDir, _content, _width, _height, _level, _fullscreen, _mute, _noAnalytics, _resetProgress,
-            _frames, _screenshot, _bot, _stats, _demoScene, _benchDraw, _verbose,
+            _frames, _screenshot, _bot, _botLevels, _stats, _demoScene, _benchDraw, _verbose,
         };
         Root.SetAction(result => play(OptionsOf(result)));
         Root.Add(CheckLevels());
@@ -146,6 +148,7 @@ public sealed class GameCommandLine
         FrameLimit = result.GetValue(_frames),
         ScreenshotPath = result.GetValue(_screenshot),
         Bot = result.GetValue(_bot),
+        BotLevels = result.GetValue(_botLevels),
         Stats = result.GetValue(_stats),
         DemoScene = result.GetValue(_demoScene),
         BenchDraw = result.GetValue(_benchDraw),

@@ -342,12 +342,13 @@ public sealed class GameWindow : IDisposable
         FrameLoop.ApplicationPaused(!focused);
     }
 
-    /// <summary>The bot plays until it meets a level it cannot; then the mouse takes over.</summary>
+    /// <summary>The bot plays until it meets a level it cannot, or has played the levels asked for; then the mouse takes over.</summary>
     private void TickBot()
     {
         if (_bot is null || Input.Source != _bot) return;
         _bot.Tick();
-        if (_bot.IsStopped) Input.Source = _input;
+        bool played = _options.BotLevels > 0 && _bot.LevelsWon + _bot.LevelsLost >= _options.BotLevels;
+        if (_bot.IsStopped || played) Input.Source = _input;
     }
 
     /// <summary>Latches what the last poll of the window's events brought: the keys pressed and the button's changes.</summary>
