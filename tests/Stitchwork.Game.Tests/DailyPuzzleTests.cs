@@ -110,4 +110,49 @@ public sealed class DailyPuzzleTests : GameTest
         Assert.Equal(new DailyStreak(new DateOnly(2027, 5, 1), 1), DailyStreak.Read());
         Assert.Equal(text, File.ReadAllText(path + ".unreadable"));
     }
+
+    /// <summary>
+    /// Wins (+N: the puzzle of day N won) and looks at the menu (=N: the streak shown on day N) as
+    /// the machine's clock says the day is: the clock set back, a flight west past midnight, a flight east.
+    /// </summary>
+    [Theory]
+    [InlineData("the clock set back a day", "+0 +1 +2 =1 +1 =2 +3 =3", "3 3 4 4")]
+    [InlineData("the clock set back a year and forward again", "+0 +1 =-365 +-365 =2 +2", "2 2 3")]
+    [InlineData("a flight west past midnight", "+0 +1 =0 +0 =1 +2", "2 2 3")]
+    [InlineData("a flight east past midnight", "+0 +1 =2 +2", "2 3")]
+    [InlineData("a last win a month ahead of the clock", "+30 =0 +1 =29 =31 +31", "1 1 1 2")]
+    public void The_streak_survives_a_clock_that_goes_back(string name, string events, string shown)
+    {
+        Assert.NotEmpty(name);
+        var seen = new List<int>();
+        foreach (string e in events.Split(' '))
+        {
+            var day = Day.AddDays(int.Parse(e[1..], System.Globalization.CultureInfo.InvariantCulture));
+            if (e[0] == '+') DailyStreak.Read().Won(day).Write();
+            else seen.Add(DailyStreak.Read().DaysAsOf(day));
+        }
+        Assert.Equal(shown, string.Join(' ', seen.Append(DailyStreak.Read().Days)));
+        Assert.Empty(LogSink.Warnings);
+    }
+
+    [Fact]
+    public void The_longest_streak_stays_the_longest()
+    {
+        File.WriteAllText(Storage.PathOf(DailyStreak.FileName), $"{Day:yyyy-MM-dd} {int.MaxValue}\n");
+        DailyStreak.Read().Won(Day.AddDays(1)).Write();
+        Assert.Equal(new DailyStreak(Day.AddDays(1), int.MaxValue), DailyStreak.Read());
+        Assert.Equal(int.MaxValue, DailyStreak.Read().DaysAsOf(Day.AddDays(2)));
+    }
+
+    [Fact]
+    public void A_pipe_in_the_streak_s_place_is_never_opened_and_said_once()
+    {
+        string path = Storage.PathOf(DailyStreak.FileName);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+        Assert.Equal(default, DailyStreak.Read());
+        DailyStreak.Read().Won(Day).Write();
+        Assert.Equal(default, DailyStreak.Read());
+        Assert.Contains("it is a pipe, not a file", Assert.Single(LogSink.Warnings));
+        Assert.Equal(0, new FileInfo(path).Length);
+    }
 }

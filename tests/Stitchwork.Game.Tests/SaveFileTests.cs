@@ -74,8 +74,11 @@ public sealed class SaveFileTests : GameTest
     {
         ["missing"] = new(Outcome.Fresh, "", _ => { }),
         ["empty"] = new(Outcome.Fresh, "", path => WriteSave(path, "")),
-        ["a pipe"] = new(Outcome.Fresh, "", path => Run("mkfifo", path)),
-        ["a link to /dev/zero"] = new(Outcome.Fresh, "", path => File.CreateSymbolicLink(path, "/dev/zero")),
+        ["an empty save reached through a link beside it"] = new(Outcome.Fresh, "", path =>
+        {
+            WriteSave(path + ".real", "");
+            File.CreateSymbolicLink(path, "zupp.real");
+        }),
         ["not Base64"] = new(Outcome.KeptAside, "it is not Base64", path => WriteSave(path, "abc")),
         ["Base64 cut short of its last ="] = new(Outcome.KeptAside, "it is not Base64",
             path => WriteSave(path, Convert.ToBase64String(Encoding.UTF8.GetBytes("{\"Level\":7}")).TrimEnd('='))),
@@ -97,6 +100,19 @@ public sealed class SaveFileTests : GameTest
         ["a float beyond the float range"] = new(Outcome.Mended, "$.prizeProgress is Infinity", path => File.WriteAllBytes(path, Base64Bytes("{\"prizeProgress\":1e39}"))),
         ["a double beyond the double range"] = new(Outcome.Mended, "$.appQuitTime is -Infinity", path => File.WriteAllBytes(path, Base64Bytes("{\"appQuitTime\":-1e309}"))),
         ["a folder"] = new(Outcome.LeftAlone, "it is a folder", path => Directory.CreateDirectory(path)),
+        ["a pipe"] = new(Outcome.LeftAlone, "it is a pipe, not a file", path => Run("mkfifo", path)),
+        ["a link to a pipe beside it"] = new(Outcome.LeftAlone, "it is a pipe, not a file", path =>
+        {
+            Run("mkfifo", path + ".pipe");
+            File.CreateSymbolicLink(path, path + ".pipe");
+        }),
+        ["a link to /dev/zero"] = new(Outcome.LeftAlone, "it is a link to /dev/zero, outside", path => File.CreateSymbolicLink(path, "/dev/zero")),
+        ["a link to a file in another folder"] = new(Outcome.LeftAlone, "outside", path =>
+        {
+            Directory.CreateDirectory(path + ".d");
+            File.WriteAllBytes(path + ".d/zupp", Base64Bytes("{\"Level\":7}"));
+            File.CreateSymbolicLink(path, path + ".d/zupp");
+        }),
         ["a link to nothing"] = new(Outcome.LeftAlone, "which does not exist", path => File.CreateSymbolicLink(path, path + ".gone")),
         ["a link to itself"] = new(Outcome.LeftAlone, "cannot be used", path => File.CreateSymbolicLink(path, path)),
         ["not Base64 with a folder where it would be kept"] = new(Outcome.LeftAlone, "zupp.unreadable is a folder", path =>
@@ -152,7 +168,7 @@ public sealed class SaveFileTests : GameTest
                 Assert.Contains(broken.Warning, warning);
                 Assert.EndsWith("it is left as it is, and progress will not be kept this session.", warning);
                 Assert.Equal(before, Entry(SavePath));
-                Assert.False(File.Exists(SavePath + ".tmp"));
+                Assert.Empty(Storage.TemporaryFilesOf(SavePath));
                 break;
         }
     }
@@ -200,7 +216,7 @@ public sealed class SaveFileTests : GameTest
     {
         string victim = Path.Combine(DataFolder, "precious.txt");
         File.WriteAllText(victim, "keep me");
-        File.CreateSymbolicLink(SavePath + ".tmp", victim);
+        File.CreateSymbolicLink(Storage.TemporaryPathOf(SavePath), victim);
         PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 3 });
         Assert.Equal("keep me", File.ReadAllText(victim));
         Assert.Equal(3, PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().Level);
@@ -261,11 +277,15 @@ public sealed class SaveFileTests : GameTest
     public void A_refused_write_keeps_the_old_save_and_warns()
     {
         PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 4 });
-        Directory.CreateDirectory(SavePath + ".tmp"); // the temporary file cannot be created
+        Directory.CreateDirectory(Storage.TemporaryPathOf(SavePath)); // the temporary file cannot be created
+        string? refused = null;
+        PlayerProgressHelper.SavingFailed += folder => refused = folder;
 
         PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 5 });
+        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 6 }); // said once, not at every win
         Assert.Equal(4, PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().Level);
         Assert.StartsWith("The progress could not be saved to " + SavePath, Assert.Single(LogSink.Warnings));
+        Assert.Equal(DataFolder, refused);
     }
 
     [Fact]

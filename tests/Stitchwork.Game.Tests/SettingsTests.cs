@@ -66,12 +66,10 @@ public sealed class SettingsTests : GameTest
     /// <summary>Files that hold no settings: each is kept as settings.json.unreadable with one warning naming why, and the defaults are used.</summary>
     public static TheoryData<string, string, string> BrokenFiles => new()
     {
-        { "not JSON", "volume: loud", "is an invalid start of a value" },
-        { "JSON cut short", "{\"soundVolume\": 0.5,", "" },
-        { "a member of the wrong type", "{\"mute\": \"yes\"}", "$.mute" },
-        { "an unknown palette", "{\"palette\": \"Sepia\"}", "$.palette" },
-        { "null", "null", "it holds null" },
-        { "a list", "[0.5, 0.5]", "" },
+        { "not JSON", "volume: loud", "it is not JSON: it breaks at line 1, byte 1" },
+        { "JSON cut short", "{\"soundVolume\": 0.5,", "it is not JSON" },
+        { "null", "null", "it holds no JSON object" },
+        { "a list", "[0.5, 0.5]", "it holds no JSON object" },
         { "larger than 64 KB", "{\"mute\": true, \"x\": \"" + new string('x', SettingsFile.MaxBytes) + "\"}", "larger than 65536 bytes" },
     };
 
@@ -90,23 +88,68 @@ public sealed class SettingsTests : GameTest
         Assert.Contains("settings.json holds no settings", warning);
         Assert.Contains(why, warning);
         Assert.Contains("kept as " + FilePath + ".unreadable", warning);
+        Assert.DoesNotContain("volume", warning); // nothing of the file is repeated
 
         Settings.SetTextSize(125); // the next change writes a good file beside the kept one
         Assert.Contains("\"textSize\": 125", File.ReadAllText(FilePath));
         Assert.Equal(content, File.ReadAllText(FilePath + ".unreadable"));
     }
 
-    [Fact]
-    public void A_folder_in_the_file_s_place_is_left_alone_and_not_written_over()
+    [Theory]
+    [InlineData("a folder", "it is a folder")]
+    [InlineData("a pipe", "it is a pipe, not a file")]
+    [InlineData("a link to a file elsewhere", "outside")]
+    [InlineData("a link to /dev/urandom", "it is a link to /dev/urandom, outside")]
+    public void What_is_not_a_settings_file_of_its_folder_is_never_read_nor_written_over(string name, string why)
     {
-        Directory.CreateDirectory(FilePath);
-        Directory.CreateDirectory(FilePath + ".unreadable"); // nowhere to keep it either
+        string elsewhere = Path.Combine(DataFolder, "elsewhere");
+        switch (name)
+        {
+            case "a folder": Directory.CreateDirectory(FilePath); break;
+            case "a pipe": Assert.Equal(0, Mkfifo(FilePath)); break;
+            case "a link to a file elsewhere":
+                Directory.CreateDirectory(elsewhere);
+                File.WriteAllText(Path.Combine(elsewhere, "secret"), "{\"mute\": true}");
+                File.CreateSymbolicLink(FilePath, Path.Combine(elsewhere, "secret"));
+                break;
+            default: File.CreateSymbolicLink(FilePath, "/dev/urandom"); break;
+        }
+        var before = new FileInfo(FilePath).LinkTarget ?? (Directory.Exists(FilePath) ? "folder" : "pipe");
         Settings.Load();
-        Settings.SetMute(true);
+        Settings.SetSoundVolume(0.2f);
 
-        Assert.True(Settings.Mute);
-        Assert.True(Directory.Exists(FilePath));
-        Assert.Contains("cannot be kept aside", Assert.Single(LogSink.Warnings));
+        Assert.Equal(0.2f, Settings.SoundVolume);
+        Assert.False(Settings.Mute);
+        Assert.Equal(before, new FileInfo(FilePath).LinkTarget ?? (Directory.Exists(FilePath) ? "folder" : "pipe"));
+        string warning = Assert.Single(LogSink.Warnings);
+        Assert.Contains(why, warning);
+        Assert.EndsWith("the default settings are used and the file is left as it is.", warning);
+    }
+
+    private static int Mkfifo(string path)
+    {
+        using var process = System.Diagnostics.Process.Start("mkfifo", [path]);
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    /// <summary>A value the reader refuses takes its default alone: the rest of the file stays the player's.</summary>
+    [Theory]
+    [InlineData("\"palette\": \"Purple\"", "$.palette is \"Purple\", expected Standard or ColorBlindSafe; its default is used.")]
+    [InlineData("\"palette\": 7", "$.palette is 7, expected Standard or ColorBlindSafe; Standard is used.")]
+    [InlineData("\"mute\": \"yes\"", "$.mute is \"yes\", expected true or false; its default is used.")]
+    [InlineData("\"windowWidth\": 1e40", "$.windowWidth is 1e40, expected a whole number; its default is used.")]
+    [InlineData("\"windowX\": 2147483600, \"windowY\": 0", "$.windowX is 2147483600, 0, expected a place within 1048576 pixels")]
+    public void One_bad_value_goes_back_to_its_default_alone(string member, string warning)
+    {
+        File.WriteAllText(FilePath, "{\"soundVolume\": 0.25, \"textSize\": 150, " + member + ", \"fullscreen\": true}");
+        Settings.Load();
+
+        var saved = Settings.Saved;
+        Assert.Equal((0.25f, 150, true, ColorPalette.Standard, false), (saved.SoundVolume, saved.TextSize, saved.Fullscreen, saved.Palette, saved.Mute));
+        Assert.Null(saved.WindowX);
+        Assert.Contains(warning, Assert.Single(LogSink.Warnings));
+        Assert.False(File.Exists(FilePath + ".unreadable"));
     }
 
     [Fact]

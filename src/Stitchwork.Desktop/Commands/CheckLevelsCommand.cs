@@ -1,3 +1,4 @@
+using Stitchwork.Engine;
 using Stitchwork.Game;
 
 namespace Stitchwork.Desktop;
@@ -34,7 +35,7 @@ public static class CheckLevelsCommand
             }
         }
 
-        var rows = dailyDays > 0 ? LevelCheck.CheckDaily(DateOnly.FromDateTime(DateTime.Now), dailyDays)
+        var rows = dailyDays > 0 ? LevelCheck.CheckDaily(WallClock.Today, dailyDays)
             : folder is null ? LevelCheck.CheckListed() : LevelCheck.CheckFolder(folder);
         output.Write(LevelCheckRow.Format(rows));
         int won = rows.Count(r => r.IsWon);

@@ -20,6 +20,7 @@ public static class EngineState
         TemplatePool.Reset();
         AssetDatabase.Reset();
         Clock.Reset();
+        WallClock.Reset();
         Input.Reset();
         Rng.Seed(seed);
         Storage.Preferences.Clear();

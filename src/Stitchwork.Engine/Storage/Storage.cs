@@ -1,26 +1,46 @@
 namespace Stitchwork.Engine;
 
 /// <summary>
-/// The persistent data folder and how its files are written: never through a link, and a file
-/// replaced whole or not at all. File names are names inside the folder, never paths: a name that
-/// would leave the folder is refused.
+/// The persistent folders (data, configuration, state) and how their files are written: never
+/// through a link, and a file replaced whole or not at all. File names are names inside a folder,
+/// never paths: a name that would leave the folder is refused.
 /// </summary>
 public static class Storage
 {
     private static string _dataFolder = Path.Combine(Path.GetTempPath(), "stitchwork");
+    private static string _configFolder = _dataFolder, _stateFolder = _dataFolder;
 
+    /// <summary>The player's data folder; setting it puts the configuration and the state there too.</summary>
     public static string DataFolder
     {
         get => _dataFolder;
-        set => _dataFolder = Path.GetFullPath(value);
+        set => UseFolders(value, value, value);
     }
 
-    /// <summary>The full path of a file in the data folder.</summary>
-    public static string PathOf(string fileName)
+    public static string ConfigFolder => _configFolder;
+    public static string StateFolder => _stateFolder;
+
+    /// <summary>The three folders, each made absolute.</summary>
+    public static void UseFolders(string data, string config, string state)
+    {
+        _dataFolder = Path.GetFullPath(data);
+        _configFolder = Path.GetFullPath(config);
+        _stateFolder = Path.GetFullPath(state);
+    }
+
+    public static string FolderOf(StorageFolder folder) => folder switch
+    {
+        StorageFolder.Config => _configFolder,
+        StorageFolder.State => _stateFolder,
+        _ => _dataFolder,
+    };
+
+    /// <summary>The full path of a file in one of the folders (the data folder unless told).</summary>
+    public static string PathOf(string fileName, StorageFolder folder = StorageFolder.Data)
     {
         if (string.IsNullOrEmpty(fileName) || fileName != Path.GetFileName(fileName) || fileName is "." or "..")
             throw new ArgumentException($"'{fileName}' is not a plain file name inside the data folder.", nameof(fileName));
-        return Path.Combine(_dataFolder, fileName);
+        return Path.Combine(FolderOf(folder), fileName);
     }
 
     /// <summary>True when the entry at <paramref name="path"/> is a symbolic link, dangling or not.</summary>
@@ -38,8 +58,22 @@ public static class Storage
         return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, bufferSize: 0);
     }
 
-    /// <summary>Where <see cref="ReplaceFile"/> writes the new content of <paramref name="path"/> before it takes the file's place.</summary>
-    public static string TemporaryPathOf(string path) => path + ".tmp";
+    /// <summary>
+    /// Where <see cref="ReplaceFile"/> writes the new content of <paramref name="path"/> before it
+    /// takes the file's place: named after this process, so two processes never share one.
+    /// </summary>
+    public static string TemporaryPathOf(string path) => $"{path}.{Environment.ProcessId}.tmp";
+
+    /// <summary>The temporary files of <paramref name="path"/> left by any process (a crash between the two steps).</summary>
+    public static string[] TemporaryFilesOf(string path)
+    {
+        string folder = Path.GetDirectoryName(path)!;
+        if (!Directory.Exists(folder)) return [];
+        string prefix = Path.GetFileName(path) + ".";
+        return Directory.GetFiles(folder, prefix + "*.tmp")
+            .Where(file => Path.GetFileName(file)[prefix.Length..^4] is { Length: > 0 } id && id.All(char.IsAsciiDigit))
+            .ToArray();
+    }
 
     /// <summary>
     /// Makes <paramref name="bytes"/> the content of the file at <paramref name="path"/> without ever

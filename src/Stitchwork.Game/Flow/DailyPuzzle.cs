@@ -28,7 +28,7 @@ public sealed class DailyPuzzle : Behaviour
     }
 
     /// <summary>Plays today's puzzle.</summary>
-    public void Play() => Play(DateOnly.FromDateTime(DateTime.Now));
+    public void Play() => Play(WallClock.Today);
 
     /// <summary>Plays the puzzle of <paramref name="day"/>, made once and kept while it is the day played.</summary>
     public void Play(DateOnly day)
@@ -49,7 +49,7 @@ public sealed class DailyPuzzle : Behaviour
 
     public void OnGameStateChange(GameState gameState, GameState previousGameState)
     {
-        if (gameState == GameState.Menu) ShowStreak(DateOnly.FromDateTime(DateTime.Now));
+        if (gameState == GameState.Menu) ShowStreak(WallClock.Today);
         else if (gameState == GameState.GameOverWin && _level is not null && GameManager.instance.ExtraLevel == _level)
             DailyStreak.Read().Won(_day).Write();
     }

@@ -409,5 +409,5 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     }
 
     /// <summary>Stamps the progress with the local date and time, in minutes since 0001-01-01.</summary>
-    public void OnQuitTimeSave() => Progress.appQuitTime = DateTime.Now.Ticks / (double)TimeSpan.TicksPerMinute;
+    public void OnQuitTimeSave() => Progress.appQuitTime = WallClock.Now.Ticks / (double)TimeSpan.TicksPerMinute;
 }

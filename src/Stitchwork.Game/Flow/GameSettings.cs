@@ -4,14 +4,17 @@ using System.Text.Json.Serialization;
 namespace Stitchwork.Game;
 
 /// <summary>
-/// The player's settings, kept in settings.json beside the save. A value read from the file that the
-/// game cannot use is mended to its default with a warning naming the file and the member.
+/// The player's settings, kept in settings.json. A value read from the file that the game cannot use
+/// is mended with a warning naming the file and the member: a volume out of 0 to 1 is clamped (1.5
+/// still means loud), anything else goes back to its default.
 /// </summary>
 public sealed class GameSettings : IJsonOnDeserialized
 {
     public const int MinimumWindowSide = 100;
     /// <summary>No monitor is wider, and GL framebuffers stop at about this size.</summary>
     public const int MaximumWindowSide = 16384;
+    /// <summary>How far from the desktop's origin a saved window place may lie; no desktop of monitors is wider.</summary>
+    public const int MaximumWindowOffset = 1 << 20;
     /// <summary>The text sizes offered, in percent of the designed size.</summary>
     public static readonly int[] TextSizes = [100, 125, 150];
 
@@ -57,6 +60,17 @@ public sealed class GameSettings : IJsonOnDeserialized
             Mended("windowWidth", $"{WindowWidth?.ToString(CultureInfo.InvariantCulture) ?? "null"} by {WindowHeight?.ToString(CultureInfo.InvariantCulture) ?? "null"}",
                 $"both sides from {MinimumWindowSide} to {MaximumWindowSide}", "the default size");
             WindowWidth = WindowHeight = null;
+        }
+        if (WindowX is { } x && Math.Abs((long)x) > MaximumWindowOffset || WindowY is { } y && Math.Abs((long)y) > MaximumWindowOffset)
+        {
+            Mended("windowX", $"{WindowX?.ToString(CultureInfo.InvariantCulture)}, {WindowY?.ToString(CultureInfo.InvariantCulture)}",
+                $"a place within {MaximumWindowOffset} pixels of the desktop's corner", "the place the system chooses");
+            WindowX = WindowY = null;
+        }
+        if (!Enum.IsDefined(Palette))
+        {
+            Mended("palette", ((int)Palette).ToString(CultureInfo.InvariantCulture), string.Join(" or ", Enum.GetNames<ColorPalette>()), nameof(ColorPalette.Standard));
+            Palette = ColorPalette.Standard;
         }
         if ((WindowX is null) != (WindowY is null))
         {
