@@ -17,13 +17,32 @@ public static class Program
     private static int Play(DesktopOptions options)
     {
         if (options.ContentFolder is not null) AssetDatabase.ContentFolder = options.ContentFolder;
-        if (!UseDataFolder(options.DataFolder ?? DataFolders.Default(Environment.GetEnvironmentVariable))) return 1;
+        string noHome = "";
+        var folders = options.DataFolder is { } dir ? DataFolders.In(dir) : DataFolders.ForThisUser(out noHome);
+        if (folders is null)
+        {
+            Console.Error.WriteLine(noHome);
+            return 2;
+        }
+        if (!UseFolder(folders.Data)) return 1;
+        // Nothing is written before the lock is held: a second copy leaves the first one's files alone.
+        using var folderLock = DataFolderLock.Take(folders.Data, out string lockProblem, out bool held);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(lockProblem);
+            if (held) AlreadyRunningWindow.Show(lockProblem, options.FrameLimit);
+            return held ? DataFolderLock.AlreadyRunningExitCode : 1;
+        }
+        if (!UseFolder(folders.Config) || !UseFolder(folders.State)) return 1;
+        Storage.UseFolders(folders.Data, folders.Config, folders.State);
+        string? moved = options.DataFolder is null ? folders.MoveFromOldPlace() : null;
         if (options.ResetProgress && !ResetProgress()) return 1;
 
-        string logPath = Storage.PathOf(LogFileName);
+        string logPath = Storage.PathOf(LogFileName, StorageFolder.State);
         KeepPreviousLog(logPath);
         using var log = new ConsoleLogSink(logPath, terminalLines: options.Verbose);
         Log.Sink = log;
+        if (moved is not null) Log.Line(moved);
         using var crash = new CrashReport(log, logPath);
         try
         {
@@ -120,12 +139,11 @@ public static class Program
         }
     }
 
-    private static bool UseDataFolder(string folder)
+    private static bool UseFolder(string folder)
     {
         try
         {
-            Storage.DataFolder = folder;
-            Directory.CreateDirectory(Storage.DataFolder);
+            Directory.CreateDirectory(folder);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -21,6 +21,13 @@ public sealed class GameCommandLineTests
     }
 
     [Fact]
+    public void A_relative_data_folder_is_made_absolute_at_start()
+    {
+        var options = Parse(["--data-dir", "saves/mine"], out _)!;
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves", "mine"), options.DataFolder);
+    }
+
+    [Fact]
     public void Every_option_is_read_with_its_value_after_a_space_or_an_equals_sign()
     {
         string shot = Path.Combine(Path.GetTempPath(), "last.png");
@@ -56,6 +63,9 @@ public sealed class GameCommandLineTests
     [InlineData("Option --width needs a whole number from 100 to 16384, not '99'.", "--width", "99")]
     [InlineData("Option --width needs a whole number from 100 to 16384, not '2147483647'.", "--width=2147483647")]
     [InlineData("Option --height needs a whole number from 100 to 16384, not '99999999999'.", "--height", "99999999999")]
+    [InlineData("Option --width needs a value (PIXELS); see --help.", "--width=", "--data-dir", "X")]
+    [InlineData("Unknown option '--wide'; see --help.", "--wide=")]
+    [InlineData("Option --screenshot: no picture can be written in the folder '/proc/self'.", "--screenshot", "/proc/self/a.png")]
     [InlineData("Option --screenshot needs a file name ending in .png, not 'shot.jpg'.", "--screenshot", "shot.jpg")]
     [InlineData("Option --screenshot needs a file name ending in .png, not 'folder/'.", "--screenshot", "folder/")]
     public void A_mistake_is_one_line_naming_the_option_and_what_it_expects(string expected, params string[] args)

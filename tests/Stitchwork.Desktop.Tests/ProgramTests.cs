@@ -65,6 +65,22 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_in_one_line_writes_nothing_and_ends_with_3()
+    {
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        using var first = DataFolderLock.Take(data, out _, out _);
+        var before = Directory.GetFileSystemEntries(data).Select(e => (e, new FileInfo(e).Length, File.GetLastWriteTimeUtc(e))).ToList();
+
+        var (code, stdout, stderr) = Capture(() => Program.Main(["--data-dir", data, "--reset-progress", "--frames", "1"]));
+
+        Assert.Equal(3, code);
+        Assert.Equal("", stdout);
+        Assert.Equal($"Stitchwork is already running with the data folder {data}.", stderr.TrimEnd());
+        Assert.Equal(before, Directory.GetFileSystemEntries(data).Select(e => (e, new FileInfo(e).Length, File.GetLastWriteTimeUtc(e))));
+    }
+
+    [Fact]
     public void Resetting_the_progress_names_each_save_file_before_deleting_it()
     {
         var progress = new PlayerProgress { Level = 7 };

@@ -278,14 +278,12 @@ public sealed class SaveFileTests : GameTest
     {
         PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 4 });
         Directory.CreateDirectory(Storage.TemporaryPathOf(SavePath)); // the temporary file cannot be created
-        string? refused = null;
-        PlayerProgressHelper.SavingFailed += folder => refused = folder;
 
         PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 5 });
         PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 6 }); // said once, not at every win
         Assert.Equal(4, PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().Level);
         Assert.StartsWith("The progress could not be saved to " + SavePath, Assert.Single(LogSink.Warnings));
-        Assert.Equal(DataFolder, refused);
+        Assert.Equal(DataFolder, PlayerProgressHelper.RefusingFolder);
     }
 
     [Fact]

@@ -17,6 +17,9 @@ public static class CheckLevelsCommand
     /// Checks the levels of <paramref name="folder"/>, or the daily puzzles of <paramref name="dailyDays"/>
     /// days from today on, or the listed levels, and compares them with <paramref name="expectFile"/> when given.
     /// </summary>
+    /// <summary>The largest --expect table read; the shipped one is under 4 KB.</summary>
+    private const int MaxTableBytes = 4 << 20;
+
     public static int Run(string? folder, int dailyDays, string? expectFile, TextWriter output, TextWriter errors)
     {
         if (folder is not null && dailyDays > 0)
@@ -27,7 +30,11 @@ public static class CheckLevelsCommand
         List<LevelCheckRow>? expected = null;
         if (expectFile is not null)
         {
-            expected = LevelCheckRow.Parse(File.ReadAllText(expectFile), out string error);
+            // A table is a few kilobytes: a device or a pipe given by mistake is refused, not read without end.
+            var target = new FileInfo(expectFile).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? expectFile;
+            var read = DataFile.ReadCarefully(target, MaxTableBytes);
+            string error = read.Why;
+            expected = read.Outcome == DataFileOutcome.Read ? LevelCheckRow.Parse(System.Text.Encoding.UTF8.GetString(read.Bytes), out error) : null;
             if (expected is null)
             {
                 errors.WriteLine($"{expectFile}: {error}");

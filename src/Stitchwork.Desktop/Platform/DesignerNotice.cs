@@ -3,11 +3,11 @@ using Raylib_cs;
 namespace Stitchwork.Desktop;
 
 /// <summary>
-/// A designer's message over the game, such as the error of a level file that F5 could not load:
-/// a band at the top of the window, its text wrapped to the width, until it is cleared or has
-/// been up for <see cref="ShowSeconds"/>.
+/// A message over the game, such as the error of a level file that F5 could not load or a save
+/// the data folder refuses: a band at the top of the window, its text wrapped to the width, until
+/// it is cleared or has been up for its time.
 /// </summary>
-public sealed class DesignerNotice
+public sealed class DesignerNotice(double showSeconds = DesignerNotice.ShowSeconds)
 {
     public const double ShowSeconds = 15;
     private const int FontSize = 18, Margin = 10;
@@ -26,7 +26,7 @@ public sealed class DesignerNotice
     {
         Version++;
         _text = text;
-        _until = Raylib.GetTime() + ShowSeconds;
+        _until = Raylib.GetTime() + showSeconds;
         _wrappedFor = 0;
     }
 

@@ -17,8 +17,8 @@ public sealed class GameCommandLine
     private readonly Option<string?> _dataDir = new("--data-dir")
     {
         HelpName = "DIR",
-        Description = "Keep the save, the log and the analytics in DIR instead of the usual place ("
-            + DataFolders.Default(Environment.GetEnvironmentVariable) + ").",
+        Description = "Keep everything the game writes (the save, the settings, the log, the analytics) in DIR instead of the usual places ("
+            + (DataFolders.ForThisUser(out _) is { } usual ? $"{usual.Data}, {usual.Config} and {usual.State}" : "none: no home folder") + ").",
         Validators = { NotEmpty },
     };
     private readonly Option<string?> _content = new("--content")
@@ -118,7 +118,7 @@ public sealed class GameCommandLine
     public int Invoke(IReadOnlyList<string> args)
     {
         var result = Root.Parse(args);
-        if (ErrorOf(result) is { } error)
+        if ((EmptyValue(args) ?? ErrorOf(result)) is { } error)
         {
             Console.Error.WriteLine(error);
             return 2;
@@ -130,13 +130,14 @@ public sealed class GameCommandLine
     public DesktopOptions? Parse(IReadOnlyList<string> args, out string error)
     {
         var result = Root.Parse(args);
-        error = ErrorOf(result) ?? "";
+        error = EmptyValue(args) ?? ErrorOf(result) ?? "";
         return error.Length == 0 ? OptionsOf(result) : null;
     }
 
     private DesktopOptions OptionsOf(ParseResult result) => new()
     {
-        DataFolder = result.GetValue(_dataDir),
+        // Made absolute at once: every line that names the folder names the same one, wherever the game is later.
+        DataFolder = result.GetValue(_dataDir) is { } dataDir ? Path.GetFullPath(dataDir) : null,
         ContentFolder = result.GetValue(_content),
         Level = result.GetValue(_level),
         Width = result.GetResult(_width) is null ? null : result.GetValue(_width),
@@ -164,6 +165,23 @@ public sealed class GameCommandLine
         if (error.SymbolResult is OptionResult { Tokens.Count: 0 } missing)
             return $"Option {missing.Option.Name} needs a value ({missing.Option.HelpName}); see --help.";
         return error.Message;
+    }
+
+    /// <summary>
+    /// "--width=" with nothing after the sign: the parser would take the next word as the value and
+    /// report the word after that as unknown, so the option itself is named.
+    /// </summary>
+    private string? EmptyValue(IReadOnlyList<string> args)
+    {
+        foreach (string arg in args)
+        {
+            if (arg == "--") break;
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || !arg.EndsWith('=') || arg.IndexOf('=') != arg.Length - 1) continue;
+            string name = arg[..^1];
+            var option = Root.Options.Concat(Root.Subcommands.SelectMany(c => c.Options)).FirstOrDefault(o => o.Name == name);
+            return option is null ? $"Unknown option '{name}'; see --help." : $"Option {name} needs a value ({option.HelpName}); see --help.";
+        }
+        return null;
     }
 
     private static Option<bool> Flag(string name, string description) => new(name) { Description = description };
@@ -233,7 +251,20 @@ public sealed class GameCommandLine
             option.AddError($"Option --screenshot needs a file name, not '{path}': {e.Message}");
             return;
         }
-        if (folder is not null && !Directory.Exists(folder))
+        if (folder is null) return;
+        if (!Directory.Exists(folder))
+        {
             option.AddError($"Option --screenshot: the folder '{folder}' does not exist.");
+            return;
+        }
+        // Asked now, not found out at the end of the run: a folder the picture cannot go into.
+        try
+        {
+            using (File.Create(Path.Combine(folder, $".stitchwork-{Environment.ProcessId}.probe"), 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            option.AddError($"Option --screenshot: no picture can be written in the folder '{folder}'.");
+        }
     }
 }

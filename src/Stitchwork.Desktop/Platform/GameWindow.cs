@@ -9,7 +9,9 @@ namespace Stitchwork.Desktop;
 /// <summary>
 /// The game's window: runs the engine's frames on the real clock, draws them, turns window events
 /// into the engine's pause and quit, and owns the keys that belong to the window rather than the game.
-/// Ctrl+C and a termination signal end the game the way closing the window does, progress saved.
+/// Ctrl+C, a termination signal and a hang-up (the terminal closed, a logout) end the game the way
+/// closing the window does, progress saved; a second signal, or one that comes once the game is
+/// already quitting, ends the process at once, so nothing that hangs can keep it alive.
 /// The game's frames run at the frame rate whatever is on screen, but a frame is drawn only when its
 /// picture differs from the one on screen: a still menu, a waiting card or a paused board cost
 /// almost nothing. Unfocused, it draws a few frames a second at most; minimised, none.
@@ -62,6 +64,10 @@ public sealed class GameWindow : IDisposable
     private readonly PosixSignalRegistration _interrupt, _terminate, _hangUp;
     /// <summary>Set from the signal thread; the frame loop ends at the top of its next frame.</summary>
     private volatile bool _quitAsked;
+    /// <summary>Set once the frame loop has ended: a signal from then on takes the system's way out.</summary>
+    private volatile bool _quitting;
+    /// <summary>Whether the player was told that the data folder refuses the progress.</summary>
+    private bool _refusalShown;
 
     public GameWindow(DesktopOptions options)
     {
@@ -167,6 +173,7 @@ public sealed class GameWindow : IDisposable
             FollowSettings();
             FollowGeometry(frame);
             FollowFocus();
+            ShowSaveRefusal();
             Screen.Width = Raylib.GetScreenWidth();
             Screen.Height = Raylib.GetScreenHeight();
 
@@ -219,6 +226,7 @@ public sealed class GameWindow : IDisposable
         }
         FollowGeometry(frame, quitting: true);
         FrameLoop.ApplicationQuit();
+        _quitting = true;
         if (_intervals is not null && _work is not null)
         {
             Console.Out.WriteLine(StartupTimes.Summary());
@@ -231,11 +239,23 @@ public sealed class GameWindow : IDisposable
         return screenshotWritten ?? true;
     }
 
-    /// <summary>The process is not ended: the loop stops, and the quit runs once, as for a closed window.</summary>
+    /// <summary>
+    /// The first signal does not end the process: the loop stops, and the quit runs once, as for a
+    /// closed window. A signal after that (a frame that hangs, a teardown that waits) is left to end it.
+    /// </summary>
     private void AskToQuit(PosixSignalContext context)
     {
+        if (_quitAsked || _quitting) return;
         context.Cancel = true;
         _quitAsked = true;
+    }
+
+    /// <summary>Tells the player once, over the game, that the data folder refuses the progress; the log has said it once too.</summary>
+    private void ShowSaveRefusal()
+    {
+        if (_refusalShown || PlayerProgressHelper.RefusingFolder is not { } folder) return;
+        _refusalShown = true;
+        _notice.Show($"Progress can't be saved in {folder}");
     }
 
     /// <summary>

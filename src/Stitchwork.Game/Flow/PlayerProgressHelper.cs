@@ -32,18 +32,17 @@ public static class PlayerProgressHelper
     /// <summary>Test hook, run after the temporary file is on disk and before it replaces the save: a crash here must leave the old save whole.</summary>
     internal static Action? BeforeReplace;
 
-    /// <summary>Said once a session: a disk that refuses one save refuses the next ones too.</summary>
-    private static bool _saveFailureSaid;
-
     static PlayerProgressHelper() => EngineState.Resetting += () =>
     {
         BeforeReplace = null;
-        _saveFailureSaid = false;
-        SavingFailed = null;
+        RefusingFolder = null;
     };
 
-    /// <summary>Raised once a session, the first time the save cannot be written, with the folder that refused it.</summary>
-    public static event Action<string>? SavingFailed;
+    /// <summary>
+    /// The folder that refused a save this session, null while every save went out: the window tells
+    /// the player once, and the log says it once, not at every win.
+    /// </summary>
+    public static string? RefusingFolder { get; private set; }
 
     /// <summary>
     /// The saved record; a missing or empty file gives a new record, written at once. A file that
@@ -96,10 +95,9 @@ public static class PlayerProgressHelper
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (_saveFailureSaid) return;
-            _saveFailureSaid = true;
+            if (RefusingFolder is not null) return;
+            RefusingFolder = Path.GetDirectoryName(SaveFilePath)!;
             Log.Warning($"The progress could not be saved to {SaveFilePath}: {e.Message}");
-            SavingFailed?.Invoke(Path.GetDirectoryName(SaveFilePath)!);
         }
     }
 
