@@ -21,7 +21,11 @@ public sealed class DataFoldersTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         string? Environment(string name) => name switch
         {
-            "XDG_DATA_HOME" => data, "XDG_CONFIG_HOME" => config, "XDG_STATE_HOME" => state, "HOME" => home, _ => null,
+            "XDG_DATA_HOME" => data,
+            "XDG_CONFIG_HOME" => config,
+            "XDG_STATE_HOME" => state,
+            "HOME" => home,
+            _ => null,
         };
         var folders = DataFolders.Platform(Environment, () => account, out string problem);
         string found = folders is null ? "none" : $"{folders.Data} {folders.Config} {folders.State}".Replace("/stitchwork", "");
