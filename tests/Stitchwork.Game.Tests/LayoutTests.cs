@@ -50,7 +50,6 @@ public sealed class LayoutTests : GameTest
         Host.StepSeconds(1f);
         var game = GameManager.instance;
         var daily = DailyLevelGenerator.Generate(new DateOnly(2027, 1, 1), DailyConfiguration.instance)!;
-        Assert.NotEqual(game.currentLevel!.AdditionalCameraDistance, daily.AdditionalCameraDistance);
         var problems = new List<string>();
 
         game.PlayExtraLevel(daily);
@@ -63,6 +62,33 @@ public sealed class LayoutTests : GameTest
         Assert.Equal(GameState.Gameplay, game.GameState);
         Check(problems, $"{width}x{height} {game.currentLevel!.Name} play after it", Board(game.currentLevel), Overlays("GameplayPanel"));
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void A_level_keeps_its_fabrics_through_a_loss_and_Try_again_a_restart_and_the_menu_and_back()
+    {
+        GameBoot.LoadGameplayScene();
+        var game = GameManager.instance;
+        game.Progress.Level = 1;
+        game.GoToMenu();
+        Host.StepSeconds(1f);
+        string Fabrics() => string.Join(",", game.currentLevel!.AllCloths.Select(c => c.Material.Name));
+        string inMenu = Fabrics();
+        game.StartFirstLevel();
+        Host.StepSeconds(1f);
+        Assert.Equal(inMenu, Fabrics());
+        game.OnLevelLose();
+        Host.StepSeconds(1f);
+        game.RestartLevel();
+        Host.StepSeconds(1f);
+        Assert.Equal(GameState.Gameplay, game.GameState);
+        Assert.Equal(inMenu, Fabrics());
+        game.RestartLevel();
+        Host.StepSeconds(1f);
+        Assert.Equal(inMenu, Fabrics());
+        game.GoToMenu();
+        Host.StepSeconds(1f);
+        Assert.Equal(inMenu, Fabrics());
     }
 
     private void CheckEveryListedLevel(int width, int height)

@@ -38,9 +38,9 @@ public sealed class LevelReloadTests : GameTest
         Assert.Equal(0.3f, t1.GetComponent<SphereCollider>()!.Radius);
         Assert.Same(after.GetComponent<LevelManager>(), game.currentLevel);
 
-        Edit("levels/level1.json", "\"AdditionalCameraDistance\": 0", "\"AdditionalCameraDistance\": \"far\"");
+        Edit("levels/level1.json", "\"LevelManager\": {}", "\"LevelManager\": { \"WinCoins\": \"far\" }");
         string? error = LevelReload.ReloadCurrentLevel();
-        Assert.StartsWith("levels/level1.json: $.components.LevelManager.AdditionalCameraDistance: ", error);
+        Assert.StartsWith("levels/level1.json: $.components.LevelManager.WinCoins: ", error);
         Assert.DoesNotContain('\n', error!);
         Host.StepSeconds(0.2f);
         Assert.Same(after, game.currentLevel);

@@ -79,20 +79,25 @@ public sealed class Camera : Behaviour
         Transform.Position + Vector3.Transform(ViewDirectionThrough(screen.X, screen.Y) * screen.Z, Transform.Rotation);
 
     /// <summary>The ray from the near plane through a pixel position, away from the camera; z is ignored.</summary>
-    public Ray ScreenPointToRay(Vector3 screen)
+    public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(screen, Transform.Position, Screen.Size);
+
+    /// <summary>The ray through a pixel position as this camera, facing as it does, would cast it from <paramref name="from"/> on a screen of <paramref name="screenSize"/> pixels.</summary>
+    public Ray ScreenPointToRay(Vector3 screen, Vector3 from, Vector2 screenSize)
     {
-        Vector3 through = ViewDirectionThrough(screen.X, screen.Y);
-        Vector3 origin = Transform.Position + Vector3.Transform(through * NearClip, Transform.Rotation);
+        Vector3 through = ViewDirectionThrough(screen.X, screen.Y, screenSize);
+        Vector3 origin = from + Vector3.Transform(through * NearClip, Transform.Rotation);
         return new Ray(origin, Vector3.Transform(through, Transform.Rotation));
     }
 
     /// <summary>The view-space vector from the camera to the point at depth 1 under a pixel.</summary>
-    private Vector3 ViewDirectionThrough(float x, float y)
+    private Vector3 ViewDirectionThrough(float x, float y) => ViewDirectionThrough(x, y, Screen.Size);
+
+    private Vector3 ViewDirectionThrough(float x, float y, Vector2 screenSize)
     {
         float tan = TanHalfFieldOfView;
         return new Vector3(
-            (x / Screen.Width * 2f - 1f) * tan * Screen.Aspect,
-            (y / Screen.Height * 2f - 1f) * tan,
+            (x / screenSize.X * 2f - 1f) * tan * (screenSize.X / screenSize.Y),
+            (y / screenSize.Y * 2f - 1f) * tan,
             1f);
     }
 

@@ -10,6 +10,15 @@ public sealed class RandomStream
 
     public RandomStream(int seed) => Seed(seed);
 
+    /// <summary>A sequence of its own for <paramref name="name"/>: the same name gives the same numbers in every run.</summary>
+    public static RandomStream Named(string name)
+    {
+        // FNV-1a over the characters: stable across runs and platforms, unlike string.GetHashCode.
+        uint hash = 2166136261;
+        foreach (char c in name) hash = (hash ^ c) * 16777619;
+        return new RandomStream(unchecked((int)hash));
+    }
+
     public void Seed(int seed)
     {
         // splitmix32 spreads one seed over the four state words; the state is never all zero.

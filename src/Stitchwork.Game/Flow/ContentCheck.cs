@@ -37,7 +37,6 @@ public static class ContentCheck
         Ordered(file, nameof(daily.MinPieces), daily.MinPieces, nameof(daily.MaxPieces), daily.MaxPieces);
         Ordered(file, nameof(daily.MinHolesPerPiece), daily.MinHolesPerPiece, nameof(daily.MaxHolesPerPiece), daily.MaxHolesPerPiece);
         Ordered(file, nameof(daily.MinCutters), daily.MinCutters, nameof(daily.MaxCutters), daily.MaxCutters);
-        Ordered(file, nameof(daily.MinCameraDistance), daily.MinCameraDistance, nameof(daily.MaxCameraDistance), daily.MaxCameraDistance);
     }
 
     private static void Ordered(string file, string least, int min, string most, int max)

@@ -226,7 +226,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     {
         DestroyCurrentLevel();
         currentLevel = SceneObject.Instantiate(_extraLevel ?? LevelsConfiguration.instance.AllLevels[GetReapitingLevelIndex(Progress.Level)]);
-        CameraManager.instance.SetCameraSize(currentLevel.AdditionalCameraDistance);
+        CameraManager.instance.FrameLevel(currentLevel);
     }
 
     /// <summary>Destroys the level in the scene at the end of the frame.</summary>

@@ -56,27 +56,28 @@ public static class CollectionsExtensions
 
     /// <summary>
     /// <paramref name="elementsToRandom"/> distinct entries of the table. Asking for fewer than all
-    /// shuffles the caller's list in place and returns its head.
+    /// shuffles the caller's list in place and returns its head. The draws come from
+    /// <paramref name="random"/> when given, else from <see cref="Rng"/>.
     /// </summary>
-    public static List<T> RandomElementsDistinct<T>(this IList<T> table, int elementsToRandom)
+    public static List<T> RandomElementsDistinct<T>(this IList<T> table, int elementsToRandom, RandomStream? random = null)
     {
         int n = table.Count;
         if (n < elementsToRandom)
             // The message is the whole text: a parameter name would append " (Parameter ...)" to it.
             throw new ArgumentException($"Lista [{n}] nie ma wystarczająco elementów aby wylosować {elementsToRandom}");
         var result = new List<T>(Math.Max(elementsToRandom, 0));
-        if (elementsToRandom != n) table.Shuffle();
+        if (elementsToRandom != n) table.Shuffle(random);
         for (int i = 0; i < elementsToRandom; i++) result.Add(table[i]);
         return result;
     }
 
     /// <summary>Fisher-Yates from the end, in place: count − 1 draws.</summary>
-    public static IList<T> Shuffle<T>(this IList<T> list)
+    public static IList<T> Shuffle<T>(this IList<T> list, RandomStream? random = null)
     {
         int i = list.Count;
         while (i > 1)
         {
-            int j = Draw(i);
+            int j = random?.Range(0, i) ?? Draw(i);
             T x = list[j];
             i--;
             list[j] = list[i];

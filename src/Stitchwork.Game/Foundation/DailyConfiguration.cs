@@ -27,8 +27,7 @@ public sealed class DailyConfiguration : Configuration<DailyConfiguration>
     /// <summary>Window sizes, in pixels, that every day's level must fit, framed as the game frames it.</summary>
     public Vector2[] Screens = [new(540f, 960f), new(1280f, 800f)];
 
-    /// <summary>The camera distances tried, nearest first, until the day's level fits every window size.</summary>
-    public int MinCameraDistance;
+    /// <summary>The farthest extra camera distance at which a day's level may need to be seen to fit every window size: a larger one is too spread out.</summary>
     public int MaxCameraDistance = 5;
 
     /// <summary>

@@ -63,7 +63,7 @@ public static class DailyLevelGenerator
             slots.Add(new Vector2(-ColumnX, z));
             slots.Add(new Vector2(ColumnX, z));
         }
-        Shuffle(random, slots);
+        slots.Shuffle(random);
 
         var drafts = new List<PieceDraft>();
         for (int p = 0; p < pieces; p++)
@@ -82,7 +82,7 @@ public static class DailyLevelGenerator
             seams.Add(new CutterDraft(new Vector2(-ColumnX, z), Across[random.Range(0, Across.Length)]));
             seams.Add(new CutterDraft(new Vector2(ColumnX, z), Across[random.Range(0, Across.Length)]));
         }
-        Shuffle(random, seams);
+        seams.Shuffle(random);
         int cutters = Math.Min(seams.Count, Math.Max(0, random.Range(config.MinCutters, config.MaxCutters + 1)));
         seams.RemoveRange(cutters, seams.Count - cutters);
         var theme = config.Themes.Length > 0 ? config.Themes[random.Range(0, config.Themes.Length)] : null;
@@ -95,37 +95,23 @@ public static class DailyLevelGenerator
     }
 
     /// <summary>
-    /// Gives the level the nearest camera distance at which the game's camera shows every piece and
-    /// cutter inside the margins at every window size of <see cref="DailyConfiguration.Screens"/>;
-    /// false when none does.
+    /// Whether the game's camera, framing the level as it frames every level, can show every piece
+    /// and cutter inside the margins at every window size of <see cref="DailyConfiguration.Screens"/>
+    /// from no farther than <see cref="DailyConfiguration.MaxCameraDistance"/>.
     /// </summary>
     private static bool Frame(LevelManager level, DailyConfiguration config)
     {
-        var camera = Camera.Main!;
         var canvas = GUIManager.Require().GetComponent<Canvas>()!;
-        var shown = new List<SceneObject>();
-        foreach (var cloth in level.AllCloths) shown.Add(cloth.SceneObject);
-        foreach (var cutter in level.GetComponentsInChildren<Obstacle>()) shown.Add(cutter.SceneObject);
-        for (int distance = config.MinCameraDistance; distance <= config.MaxCameraDistance; distance++)
+        var points = new List<Vector3>();
+        CameraManager.BoardPoints(level, points);
+        foreach (var screen in config.Screens)
         {
-            var from = CameraManager.instance.CameraPositionFor(distance);
-            bool fits = true;
-            foreach (var screen in config.Screens)
-            {
-                float scale = canvas.ScaleFactorFor(screen);
-                var free = Rect.FromMinMax(new Vector2(config.SideMargin, config.BottomMargin) * scale,
-                    screen - new Vector2(config.SideMargin, config.TopMargin) * scale);
-                foreach (var o in shown)
-                {
-                    var rect = ScreenFootprint.Of(o, camera, from, screen);
-                    fits &= rect.X >= free.X && rect.Y >= free.Y && rect.Max.X <= free.Max.X && rect.Max.Y <= free.Max.Y;
-                }
-            }
-            if (!fits) continue;
-            level.AdditionalCameraDistance = distance;
-            return true;
+            float scale = canvas.ScaleFactorFor(screen);
+            var free = Rect.FromMinMax(new Vector2(config.SideMargin, config.BottomMargin) * scale,
+                screen - new Vector2(config.SideMargin, config.TopMargin) * scale);
+            if (CameraManager.instance.FitDistance(points, screen, free) > config.MaxCameraDistance) return false;
         }
-        return false;
+        return true;
     }
 
     /// <summary>
@@ -238,19 +224,10 @@ public static class DailyLevelGenerator
         return level;
     }
 
-    private static void Shuffle<T>(RandomStream random, List<T> list)
-    {
-        for (int i = list.Count - 1; i > 0; i--)
-        {
-            int j = random.Range(0, i + 1);
-            (list[i], list[j]) = (list[j], list[i]);
-        }
-    }
-
     private static Vector2[] Pick(RandomStream random, Vector2[] from, int count)
     {
         var list = new List<Vector2>(from);
-        Shuffle(random, list);
+        list.Shuffle(random);
         return list.GetRange(0, count).ToArray();
     }
 }

@@ -16,8 +16,6 @@ public sealed class EnviroManager : SingletonBehaviour<EnviroManager>
     public Transform Center = null!;
     public Transform Tray = null!;
     public Needle Needle = null!;
-    /// <summary>Which way the ray from the tray's screen spot looks for the table.</summary>
-    public Vector3 TrayRaycastDir;
 
     private Vector3 _needleTrayPositionDiff;
     private Vector3 _defaultScreenPos;
@@ -39,12 +37,22 @@ public sealed class EnviroManager : SingletonBehaviour<EnviroManager>
     /// <summary>Puts the tray under its screen spot for the camera as it stands now and gives the needle its new rest point.</summary>
     public void SetTrayAndNeedlePosition()
     {
-        var scale = Screen.Size / _defaultScreenSize;
-        var spot = new Vector3(_defaultScreenPos.X * scale.X, _defaultScreenPos.Y * scale.Y, _defaultScreenPos.Z);
-        var origin = Camera.Main!.ScreenToWorldPoint(spot);
-        // A miss leaves the empty hit's zero point: the tray then sits under the origin.
-        Physics.Raycast(new Ray(origin, TrayRaycastDir), out var hit, float.PositiveInfinity, LayerMask.GetMask(Layers.FLOOR));
-        Tray.Position = hit.Point - TrayDepth * Vector3.UnitY;
-        Needle.SetDefaultPos(Tray.Position + _needleTrayPositionDiff);
+        var camera = Camera.Main!;
+        Tray.Position = TrayPositionSeenFrom(camera.Transform.Position, Screen.Size);
+        Needle.SetDefaultPos(NeedleRestFor(Tray.Position));
     }
+
+    /// <summary>Where the tray goes for the main camera at <paramref name="from"/> on a screen of <paramref name="screen"/> pixels.</summary>
+    public Vector3 TrayPositionSeenFrom(Vector3 from, Vector2 screen)
+    {
+        var scale = screen / _defaultScreenSize;
+        var spot = new Vector3(_defaultScreenPos.X * scale.X, _defaultScreenPos.Y * scale.Y, 0f);
+        // Looking from the camera through the spot, at any distance the framing takes the camera to;
+        // a miss leaves the empty hit's zero point: the tray then sits under the origin.
+        Physics.Raycast(Camera.Main!.ScreenPointToRay(spot, from, screen), out var hit, float.PositiveInfinity, LayerMask.GetMask(Layers.FLOOR));
+        return hit.Point - TrayDepth * Vector3.UnitY;
+    }
+
+    /// <summary>Where the needle rests on a tray at <paramref name="trayPosition"/>.</summary>
+    public Vector3 NeedleRestFor(Vector3 trayPosition) => trayPosition + _needleTrayPositionDiff;
 }

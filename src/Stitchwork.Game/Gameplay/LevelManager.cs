@@ -424,7 +424,9 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
                 groups++;
             }
         }
-        var chosen = theme.FabricMaterials.RandomElementsDistinct(groups);
+        // Drawn from the theme in its designed order with the level's own sequence, so a level shows
+        // the same fabrics each time it is built (a retry, a restart, the menu and back).
+        var chosen = theme.FabricMaterials.ToArray().RandomElementsDistinct(groups, RandomStream.Named(Name));
         foreach (var cloth in AllCloths)
         {
             cloth.Material = chosen[cloth.MaterialId];

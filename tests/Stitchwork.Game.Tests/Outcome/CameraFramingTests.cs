@@ -16,7 +16,6 @@ public sealed class CameraFramingTests : GameTest
     private readonly Transform _tray;
     private readonly Needle _needle;
     private readonly CameraManager _cameras;
-    private readonly Vector3 _viewThroughTray;
 
     public CameraFramingTests()
     {
@@ -34,8 +33,6 @@ public sealed class CameraFramingTests : GameTest
         _tray = new SceneObject("Tray").Transform;
         _tray.Position = TrayStart;
         _needle = MakeNeedle();
-        // The ray looks from the tray's screen spot straight into the screen, so the tray stays under that spot.
-        _viewThroughTray = CameraStart.DirectionTo(TrayStart);
 
         var enviro = new SceneObject("Enviro");
         enviro.SetActive(false);
@@ -43,7 +40,6 @@ public sealed class CameraFramingTests : GameTest
         manager.Center = new SceneObject("Center").Transform;
         manager.Tray = _tray;
         manager.Needle = _needle;
-        manager.TrayRaycastDir = _viewThroughTray;
         enviro.SetActive(true);
 
         var cameras = new SceneObject("Cameras");
@@ -90,15 +86,16 @@ public sealed class CameraFramingTests : GameTest
         Screen.Height = 900;
         InFrame(() => _cameras.SetCameraSize(2f));
         Host.Step();
-        // The ray keeps the designer's direction, which a new aspect turns a little off the spot.
-        AssertNear(spot, Screen2D(_tray.Position + 0.7f * Vector3.UnitY) / Screen.Size, 0.05f);
+        // The spot keeps its share of the window.
+        AssertNear(spot, Screen2D(_tray.Position + 0.7f * Vector3.UnitY) / Screen.Size, 0.001f);
     }
 
     [Fact]
-    public void With_the_camera_unmoved_the_tray_sinks_below_where_its_own_ray_meets_the_table_and_the_needle_keeps_its_seat()
+    public void With_the_camera_unmoved_the_tray_sinks_below_where_its_spot_shows_the_table_and_the_needle_keeps_its_seat()
     {
         // So it is from the start, before any level framed the camera, and so it stays.
-        var meets = TrayStart + _viewThroughTray * (TrayStart.Y / -_viewThroughTray.Y);
+        var view = CameraStart.DirectionTo(TrayStart);
+        var meets = TrayStart + view * (TrayStart.Y / -view.Y);
         AssertNear(meets - 0.7f * Vector3.UnitY, _tray.Position);
         InFrame(() => _cameras.SetCameraSize(0f));
         Host.Step();

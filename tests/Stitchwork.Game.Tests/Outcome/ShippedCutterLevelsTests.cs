@@ -9,7 +9,6 @@ namespace Stitchwork.Game.Tests;
 /// </summary>
 public sealed class ShippedCutterLevelsTests : GameTest
 {
-    private static readonly float DefaultCameraDistance = new Vector3(0f, 13f, -7f).Length();
 
     public static TheoryData<int, string[][], GameState> Plays => new()
     {
@@ -41,7 +40,7 @@ public sealed class ShippedCutterLevelsTests : GameTest
         Host.StepSeconds(1.5f);
 
         var manager = GameManager.instance.currentLevel!;
-        Assert.Equal(DefaultCameraDistance + manager.AdditionalCameraDistance, Camera.Main.Transform.Position.Length(), 3);
+        Assert.True(Vector3.Distance(CameraManager.instance.GameplayCamera!.Transform.Position, Camera.Main.Transform.Position) < 1e-3f, "the main camera should have taken the level's frame");
         var surface = Camera.Main.WorldToScreenPoint(enviro.Tray.Position + 0.7f * Vector3.UnitY);
         Assert.True(Vector2.Distance(new Vector2(spot.X, spot.Y), new Vector2(surface.X, surface.Y)) < 0.5f, $"tray at {surface}, recorded spot {spot}");
         Assert.NotNull(manager.GetComponentInChildren<Obstacle>());

@@ -123,8 +123,28 @@ public sealed class ClothTests : GameTest
         Assert.Equal(3, painted.Distinct().Count());
         Assert.All(painted, m => Assert.Contains(m, before));
         Assert.Equal(painted.Select(m => m.Name), Painted(level));
-        Assert.NotEqual(before, theme); // drawn by shuffling the theme in place
-        Assert.Equal(new[] { theme[0], theme[1], theme[0], theme[2] }, painted);
+        Assert.Equal(before, theme); // the shared theme keeps its order: the level draws from a copy
+    }
+
+    [Fact]
+    public void A_level_built_again_draws_the_same_fabrics_and_another_level_may_draw_others()
+    {
+        var (level, _) = LevelOnTheme(5);
+        level.SetRandomMaterials();
+        var first = level.AllCloths.Select(c => c.Material.Name).ToArray();
+        for (int i = 0; i < 3; i++)
+        {
+            Rng.Seed(i); // whatever else the game drew meanwhile
+            level.SetRandomMaterials();
+            Assert.Equal(first, level.AllCloths.Select(c => c.Material.Name));
+        }
+        var picks = Enumerable.Range(0, 8).Select(i =>
+        {
+            level.SceneObject.Name = "level " + i;
+            level.SetRandomMaterials();
+            return string.Join(",", level.AllCloths.Select(c => c.Material.Name));
+        });
+        Assert.True(picks.Distinct().Count() > 1, "every level drew the same fabrics");
     }
 
     [Fact]

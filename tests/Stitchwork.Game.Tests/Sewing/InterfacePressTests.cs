@@ -20,8 +20,8 @@ public sealed class InterfacePressTests : GameTest
         GameBoot.LoadGameplayScene();
         Host.StepSeconds(1f);
         _pointer = new PointerDriver(Host);
-        // The tap that starts play, by the needle's tray, clear of every hole.
-        _pointer.PressAt(new Vector3(2f, 0f, -4f));
+        // The tap that starts play, between the two pieces, clear of every hole.
+        _pointer.PressAt(new Vector3(0f, 0f, 0f));
         Host.Step(3);
         _pointer.Release();
         Host.StepSeconds(0.2f);

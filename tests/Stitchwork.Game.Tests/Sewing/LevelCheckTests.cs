@@ -10,7 +10,7 @@ public sealed class LevelCheckTests : GameTest
         string folder = Path.Combine(DataFolder, "drafts");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "a.json"), Shipped("level5"));
-        File.WriteAllText(Path.Combine(folder, "b.json"), Shipped("level5").Replace("\"AdditionalCameraDistance\": 1", "\"AdditionalCameraDistance\": \"x\""));
+        File.WriteAllText(Path.Combine(folder, "b.json"), Shipped("level5").Replace("\"WinCoins\": 1500", "\"WinCoins\": \"x\""));
         // The scissors turned along the gap wall the two pieces apart.
         File.WriteAllText(Path.Combine(folder, "c.json"), Shipped("level5").Replace("\"rotation\": [0, 90, 0]", "\"rotation\": [0, 0, 0]"));
         string content = AssetDatabase.ContentFolder;
@@ -25,7 +25,7 @@ public sealed class LevelCheckTests : GameTest
         Assert.InRange(won.FramesAt20, 50, won.FramesAt60);
         Assert.Matches("^[0-9a-f]{8}$", won.StateAt60);
         Assert.Equal(won.StateAt60, won.StateAt20);
-        Assert.Equal(("broken", $"{Path.Combine(folder, "b.json")}: $.components.LevelManager.AdditionalCameraDistance: expected a whole number, found the string \"x\""), (rows[1].Result, rows[1].Reason));
+        Assert.Equal(("broken", $"{Path.Combine(folder, "b.json")}: $.components.LevelManager.WinCoins: expected a whole number, found the string \"x\""), (rows[1].Result, rows[1].Reason));
         Assert.Equal(("unwinnable", "pieces Left and Right can only be joined through cutter 1's zone"), (rows[2].Result, rows[2].Reason));
         // The same level plays the same way every time.
         Assert.Equal(won, LevelCheck.CheckFolder(folder)[0]);
