@@ -113,6 +113,19 @@ public sealed class EffectsTests : GameTest
     }
 
     [Fact]
+    public void With_reduce_motion_on_nothing_shakes_or_freezes_and_panel_fades_take_a_quarter_as_long()
+    {
+        Settings.SetReduceMotion(true);
+        _effects.FreezeFrame();
+        _effects.CameraShake();
+        _effects.BigCameraShake();
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.False(ShookJustNow());
+        Assert.Equal(0.7f * Motion.ReducedFadeShare, Motion.Fade(0.7f), 5);
+        Assert.True(SettingsFile.Read().ReduceMotion);
+    }
+
+    [Fact]
     public void A_win_shows_the_confetti_for_three_seconds_of_game_time()
     {
         Messenger<GameState, GameState>.Broadcast(Message.PostGameStateChange, GameState.Gameplay, GameState.PreGameplay);

@@ -2,7 +2,10 @@ using System.Collections;
 
 namespace Stitchwork.Game;
 
-/// <summary>Confetti after a win, camera shakes, and freeze frames (time stands still for 0.04 s of real time, at most once per 0.2 s).</summary>
+/// <summary>
+/// Confetti after a win, camera shakes, and freeze frames (time stands still for 0.04 s of real
+/// time, at most once per 0.2 s); with "Reduce motion" on, neither shakes nor freezes.
+/// </summary>
 public sealed class EffectsManager : SingletonBehaviour<EffectsManager>
 {
     private const float ConfettiSeconds = 3f;
@@ -32,7 +35,7 @@ public sealed class EffectsManager : SingletonBehaviour<EffectsManager>
     /// <summary>A shake and a freeze, both only if the last freeze was long enough ago.</summary>
     public void FreezeFrame()
     {
-        if (!_freezeFrameTime.Check()) return;
+        if (Motion.Reduced || !_freezeFrameTime.Check()) return;
         Shake!.EmitImpulse();
         StartRoutine(Freeze());
     }
@@ -40,11 +43,15 @@ public sealed class EffectsManager : SingletonBehaviour<EffectsManager>
     /// <summary>A shake always; a freeze too if the last one was long enough ago.</summary>
     public void CameraShake()
     {
+        if (Motion.Reduced) return;
         if (_freezeFrameTime.Check()) StartRoutine(Freeze());
         Shake!.EmitImpulse();
     }
 
-    public void BigCameraShake() => BigShake!.EmitImpulse();
+    public void BigCameraShake()
+    {
+        if (!Motion.Reduced) BigShake!.EmitImpulse();
+    }
 
     public void DEBUG_Shake() => Shake!.EmitImpulse();
 

@@ -64,6 +64,6 @@ public sealed class DeadEndCard : Behaviour
         Card.SetActive(true);
         if (Card.GetComponent<FadeGroup>() is not { } fade) return;
         fade.Alpha = 0f;
-        fade.TweenAlpha(1f, GUIConfiguration.instance.showPopupTime).SetUnscaled();
+        fade.TweenAlpha(1f, Motion.Fade(GUIConfiguration.instance.showPopupTime)).SetUnscaled();
     }
 }

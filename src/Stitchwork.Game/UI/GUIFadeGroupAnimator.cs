@@ -19,14 +19,14 @@ public sealed class GUIFadeGroupAnimator : Behaviour
         if (viewGO!.ActiveSelf && viewCG!.Alpha == 1f) return;
         viewCG!.Alpha = 0f;
         viewGO.SetActive(true);
-        var fade = viewCG.TweenAlpha(1f, GUIConfiguration.instance.showPopupTime).OnComplete(PanelVisible);
+        var fade = viewCG.TweenAlpha(1f, Motion.Fade(GUIConfiguration.instance.showPopupTime)).OnComplete(PanelVisible);
         if (independentTimer) fade.SetUnscaled();
     }
 
     public void ClosePanel()
     {
         if (!viewGO!.ActiveSelf && viewCG!.Alpha == 0f) return;
-        viewCG!.TweenAlpha(0f, GUIConfiguration.instance.hidePopusTime).OnComplete(PanelInvisible);
+        viewCG!.TweenAlpha(0f, Motion.Fade(GUIConfiguration.instance.hidePopusTime)).OnComplete(PanelInvisible);
     }
 
     public void PanelVisible() => isPanelVisible = true;

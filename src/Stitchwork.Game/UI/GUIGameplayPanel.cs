@@ -52,7 +52,7 @@ public sealed class GUIGameplayPanel : SingletonBehaviour<GUIGameplayPanel>
     /// <summary>Punches the objective label, at most once a second of game time.</summary>
     public void HighlightGoal()
     {
-        if (!_goalHighlightTimer.Check()) return;
+        if (!_goalHighlightTimer.Check() || Motion.Reduced) return;
         ObjectiveText!.Transform.PunchScale(new Vector3(0.1f), 0.7f, 10, 1f);
     }
 

@@ -53,10 +53,10 @@ public sealed class GUIPanel : Behaviour
         if (viewGO.ActiveSelf && viewCG.Alpha == 1f && !_fadingOut) return;
         var config = GUIConfiguration.instance;
         _interactableSwitch?.Kill();
-        _interactableSwitch = Tweens.DelayedCall(config.showScreenTime, TurnInteractableOnAfterShow, this).SetUnscaled();
+        _interactableSwitch = Tweens.DelayedCall(Motion.Fade(config.showScreenTime), TurnInteractableOnAfterShow, this).SetUnscaled();
         PreShowEvent.Invoke();
         viewGO.SetActive(true);
-        float time = panelType == PanelType.Screen ? config.showScreenTime : config.showPopupTime;
+        float time = Motion.Fade(panelType == PanelType.Screen ? config.showScreenTime : config.showPopupTime);
         _fadingIn = true;
         _fadingOut = _hideWhenShown = false;
         Fade(1f, time).OnComplete(EndShow);
@@ -92,7 +92,7 @@ public sealed class GUIPanel : Behaviour
             return;
         }
         var config = GUIConfiguration.instance;
-        float time = panelType == PanelType.Screen ? config.hideScreenTime : config.hidePopusTime;
+        float time = Motion.Fade(panelType == PanelType.Screen ? config.hideScreenTime : config.hidePopusTime);
         _fadingOut = true;
         Fade(0f, time).OnComplete(() => EndHide(deactivate));
     }
@@ -102,7 +102,7 @@ public sealed class GUIPanel : Behaviour
     {
         if (viewCG is null || viewGO is null) return;
         if (!setVisible && !viewGO.ActiveSelf) return;
-        viewCG.TweenAlpha(setVisible ? 1f : 0f, GUIConfiguration.instance.hidePopusTime);
+        viewCG.TweenAlpha(setVisible ? 1f : 0f, Motion.Fade(GUIConfiguration.instance.hidePopusTime));
     }
 
     public void ChangeInteractable(bool setInteractable)

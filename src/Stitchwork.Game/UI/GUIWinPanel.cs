@@ -49,7 +49,7 @@ public sealed class GUIWinPanel : Behaviour
         MapButton?.SetActive(game.IsReplay);
         _won = game.LastWinCoins;
         _balanceBefore = game.Progress.coins - _won;
-        _shownAt = Clock.UnscaledTime + GUIConfiguration.instance.showScreenTime;
+        _shownAt = Clock.UnscaledTime + Motion.Fade(GUIConfiguration.instance.showScreenTime);
         _landed = 0;
         _shownCount = -1;
         if (BonusText is not null)
@@ -120,7 +120,7 @@ public sealed class GUIWinPanel : Behaviour
         if (landed == _landed) return;
         _landed = landed;
         if (WalletText is not null) WalletText.Text = GUIGameplayPanel.CoinText(_balanceBefore + _won * landed / Flyers);
-        WalletCoin.Transform.PunchScale(new Vector3(0.25f), 0.25f, 4, 0.5f).SetUnscaled();
+        if (!Motion.Reduced) WalletCoin.Transform.PunchScale(new Vector3(0.25f), 0.25f, 4, 0.5f).SetUnscaled();
         if (landed < Flyers) return;
         _shownAt = float.NaN;
         GUIGameplayPanel.instance.OnCoinsUpdated();

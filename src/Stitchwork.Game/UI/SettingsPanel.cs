@@ -4,7 +4,7 @@ namespace Stitchwork.Game;
 
 /// <summary>
 /// The settings popup, over the menu or the pause: two volume sliders and buttons that switch the
-/// mute, the full screen, the colour palette, the text size and the edge smoothing, each change saved at once, and
+/// mute, the full screen, the colour palette, the text size, the edge smoothing and the reduced motion, each change saved at once, and
 /// "Reset progress", which first asks. It shows what is in force each time it opens and whenever a
 /// setting changes elsewhere (M, F11).
 /// </summary>
@@ -17,6 +17,7 @@ public sealed class SettingsPanel : Behaviour
     public TextLabel? PaletteLabel;
     public TextLabel? TextSizeLabel;
     public TextLabel? AntialiasingLabel;
+    public TextLabel? ReduceMotionLabel;
     /// <summary>The "Reset progress" button, and the question that takes its place until answered.</summary>
     public SceneObject? ResetButton;
     public List<SceneObject> ResetQuestion = new();
@@ -53,6 +54,8 @@ public sealed class SettingsPanel : Behaviour
         Settings.SetPalette(Settings.Palette == ColorPalette.Standard ? ColorPalette.ColorBlindSafe : ColorPalette.Standard);
 
     public void ToggleAntialiasing() => Settings.SetAntialiasing(!Settings.Antialiasing);
+
+    public void ToggleReduceMotion() => Settings.SetReduceMotion(!Settings.ReduceMotion);
 
     /// <summary>The next text size, round from the largest to the designed one.</summary>
     public void NextTextSize()
@@ -95,5 +98,6 @@ public sealed class SettingsPanel : Behaviour
         if (AntialiasingLabel is not null)
             AntialiasingLabel.Text = (Settings.Antialiasing ? "Smooth edges: on" : "Smooth edges: off") +
                                      (Settings.Antialiasing == Settings.AntialiasingInWindow ? "" : " (next start)");
+        if (ReduceMotionLabel is not null) ReduceMotionLabel.Text = Settings.ReduceMotion ? "Reduce motion: on" : "Reduce motion: off";
     }
 }

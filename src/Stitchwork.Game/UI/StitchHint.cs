@@ -137,7 +137,7 @@ public sealed class StitchHint : SingletonBehaviour<StitchHint>
         }
         for (int i = 0; i < _shown; i++)
         {
-            float swell = 0.5f + 0.5f * MathF.Sin(age * PulseSpeed - i * PulseStep);
+            float swell = Motion.Reduced ? 1f : 0.5f + 0.5f * MathF.Sin(age * PulseSpeed - i * PulseStep);
             _dots[i].Transform.LocalScale = _dotScale * (0.6f + 0.6f * swell);
         }
     }
