@@ -51,11 +51,17 @@ public sealed class SettingsPanelTests : GameTest
         Click("SettingsPanel/View/Card/Palette");
         Click("SettingsPanel/View/Card/TextSize");
         Click("SettingsPanel/View/Card/TextSize");
-        Click("SettingsPanel/View/Card/Antialiasing"); // the window keeps its smoothing until the next start, and says so
+        Assert.Equal("Smooth edges: auto, on", Text("Card/SmoothEdges"));
+        Click("SettingsPanel/View/Card/SmoothEdges");
+        Assert.Equal("Smooth edges: on", Text("Card/SmoothEdges"));
+        Click("SettingsPanel/View/Card/SmoothEdges"); // the window keeps its smoothing until the next start, and says so
         Assert.Equal(("Sound: off", "Full screen: on", "Colours: colour-blind safe", "Text size: 150 %", "Smooth edges: off (next start)"),
-            (Text("Card/Mute"), Text("Card/Fullscreen"), Text("Card/Palette"), Text("Card/TextSize"), Text("Card/Antialiasing")));
+            (Text("Card/Mute"), Text("Card/Fullscreen"), Text("Card/Palette"), Text("Card/TextSize"), Text("Card/SmoothEdges")));
         var saved = SettingsFile.Read();
-        Assert.Equal((true, true, ColorPalette.ColorBlindSafe, 150, false), (saved.Mute, saved.Fullscreen, saved.Palette, saved.TextSize, saved.Antialiasing));
+        Assert.Equal((true, true, ColorPalette.ColorBlindSafe, 150, SmoothEdges.Off), (saved.Mute, saved.Fullscreen, saved.Palette, saved.TextSize, saved.SmoothEdges));
+        Settings.SetRenderer("llvmpipe (LLVM 15.0.6, 256 bits)");
+        Click("SettingsPanel/View/Card/SmoothEdges"); // auto on a software renderer: off, from the next start
+        Assert.Equal("Smooth edges: auto, off (next start)", Text("Card/SmoothEdges"));
         Assert.Equal(1.5f, Find<Canvas>("GUI").TextScale);
         Assert.Equal(GameState.Menu, Game.GameState); // no press on the popup reached the board or the menu
 

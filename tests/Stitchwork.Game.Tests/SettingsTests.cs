@@ -7,7 +7,7 @@ public sealed class SettingsTests : GameTest
     private static string FilePath => Path.Combine(Storage.DataFolder, "settings.json");
 
     private static string Saved(GameSettings s) =>
-        $"{s.SoundVolume} {s.MusicVolume} {s.Mute} {s.Fullscreen} {s.WindowWidth}x{s.WindowHeight}@{s.WindowX},{s.WindowY} {s.Palette} {s.TextSize} {s.Antialiasing}";
+        $"{s.SoundVolume} {s.MusicVolume} {s.Mute} {s.Fullscreen} {s.WindowWidth}x{s.WindowHeight}@{s.WindowX},{s.WindowY} {s.Palette} {s.TextSize} {s.SmoothEdges}";
 
     [Fact]
     public void Every_setting_changed_is_written_at_once_and_reads_back_whole()
@@ -27,7 +27,7 @@ public sealed class SettingsTests : GameTest
         Settings.SetPalette(ColorPalette.ColorBlindSafe);
         Settings.SetTextSize(150);
         Settings.SetTextSize(150); // the same again: no write, no announcement
-        Settings.SetAntialiasing(false);
+        Settings.SetSmoothEdges(SmoothEdges.Off);
         Assert.Equal(8, changes);
         Assert.False(File.Exists(FilePath + ".tmp"));
 
@@ -38,7 +38,7 @@ public sealed class SettingsTests : GameTest
         EngineState.Reset();
         Storage.DataFolder = DataFolder;
         Settings.Load();
-        Assert.Equal("0.3 0.25 True True 720x1280@40,60 ColorBlindSafe 150 False", written);
+        Assert.Equal("0.3 0.25 True True 720x1280@40,60 ColorBlindSafe 150 Off", written);
         Assert.Equal(written, Saved(Settings.Saved));
         Assert.Empty(LogSink.Warnings);
     }
@@ -72,6 +72,29 @@ public sealed class SettingsTests : GameTest
         { "a list", "[0.5, 0.5]", "it holds no JSON object" },
         { "larger than 64 KB", "{\"mute\": true, \"x\": \"" + new string('x', SettingsFile.MaxBytes) + "\"}", "larger than 65536 bytes" },
     };
+
+    /// <summary>
+    /// Auto follows the renderer the last start saw, and files of before Auto keep the player's
+    /// choice: off stays off, on (the old default) becomes Auto.
+    /// </summary>
+    [Theory]
+    [InlineData("{}", SmoothEdges.Auto, true)]
+    [InlineData("{\"renderer\": \"llvmpipe (LLVM 15.0.6, 256 bits)\"}", SmoothEdges.Auto, false)]
+    [InlineData("{\"renderer\": \"Mesa Intel(R) UHD Graphics 620 (KBL GT2)\"}", SmoothEdges.Auto, true)]
+    [InlineData("{\"smoothEdges\": \"On\", \"renderer\": \"softpipe\"}", SmoothEdges.On, true)]
+    [InlineData("{\"smoothEdges\": \"Off\", \"renderer\": \"AMD Radeon RX 6600\"}", SmoothEdges.Off, false)]
+    [InlineData("{\"antialiasing\": false}", SmoothEdges.Off, false)]
+    [InlineData("{\"antialiasing\": true, \"renderer\": \"Software Rasterizer (swrast)\"}", SmoothEdges.Auto, false)]
+    public void Smooth_edges_are_decided_at_start_from_the_choice_and_the_last_renderer(string file, SmoothEdges choice, bool smooth)
+    {
+        File.WriteAllText(FilePath, file, new UTF8Encoding(false));
+        Settings.Load();
+
+        Assert.Equal((choice, smooth, smooth), (Settings.SmoothEdges, Settings.SmoothsEdges, Settings.SmoothEdgesInWindow));
+        Settings.SetTextSize(125);
+        Assert.DoesNotContain("antialiasing", File.ReadAllText(FilePath));
+        Assert.Empty(LogSink.Warnings);
+    }
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
@@ -161,7 +184,7 @@ public sealed class SettingsTests : GameTest
             """);
         Settings.Load();
 
-        Assert.Equal("1 0 True False x@, ColorBlindSafe 100 True", Saved(Settings.Saved));
+        Assert.Equal("1 0 True False x@, ColorBlindSafe 100 Auto", Saved(Settings.Saved));
         Assert.Collection(LogSink.Warnings,
             w => Assert.Contains("settings.json: $.soundVolume is 1.5, expected a volume from 0 to 1; 1 is used.", w),
             w => Assert.Contains("$.musicVolume is -1", w),

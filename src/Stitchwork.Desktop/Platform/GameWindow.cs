@@ -51,6 +51,8 @@ public sealed class GameWindow : IDisposable
     private bool _stale = true;
     private double _lastDrawn = double.NegativeInfinity;
     private bool _minimised;
+    /// <summary>The GL renderer the window got, kept in the settings once the game is loaded.</summary>
+    private string? _glRenderer;
     private bool _focused = true;
     private bool _fullscreen;
     /// <summary>The mute the badge shows.</summary>
@@ -79,7 +81,7 @@ public sealed class GameWindow : IDisposable
         // Always running: minimised, Raylib would otherwise block in its event wait, and the game's
         // clock, its music and a signal to quit would all wait for the window to come back.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow;
-        if (Settings.AntialiasingInWindow) flags |= ConfigFlags.Msaa4xHint;
+        if (Settings.SmoothEdgesInWindow) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         var saved = Settings.WindowSize;
         int width = options.Width ?? saved?.Width ?? DesktopOptions.DefaultWidth;
@@ -98,6 +100,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(0);
         if (options.Stats) (_intervals, _work) = (new FrameTimes(), new FrameTimes());
         if (!Raylib.IsWindowReady()) return;
+        _glRenderer = GlRenderer.Name();
         SetIcon();
         _renderer.Load();
         StartupTimes.Mark("renderer");
@@ -110,6 +113,7 @@ public sealed class GameWindow : IDisposable
     {
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         OpenAsLeft(_openedAt.Width, _openedAt.Height);
+        if (_glRenderer is not null) Settings.SetRenderer(_glRenderer);
     }
 
     /// <summary>Puts the window where the player left it, if that place is still on a monitor, and full screen if it was.</summary>

@@ -30,7 +30,15 @@ public sealed class GameSettings : IJsonOnDeserialized
     /// <summary>Percent of the designed text size: one of <see cref="TextSizes"/>.</summary>
     public int TextSize = 100;
     /// <summary>Smooth edges (4x multisampling); the window is made with it, so a change shows from the next start.</summary>
-    public bool Antialiasing = true;
+    public SmoothEdges SmoothEdges;
+    /// <summary>The graphics driver's renderer as the last start saw it, for <see cref="SmoothEdges.Auto"/>; null before any window.</summary>
+    public string? Renderer;
+    /// <summary>
+    /// Read from the files of before the choice had Auto, never written: off stays off, and on (which was
+    /// everyone's default) becomes Auto.
+    /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public bool? Antialiasing;
     /// <summary>No camera shake or freeze frame, and shorter fades and pulses.</summary>
     public bool ReduceMotion;
     /// <summary>The player's own keys for an action, by the action's name ("Pause": ["F"]); actions not listed keep the usual keys.</summary>
@@ -48,6 +56,8 @@ public sealed class GameSettings : IJsonOnDeserialized
 
     void IJsonOnDeserialized.OnDeserialized()
     {
+        if (Antialiasing == false && SmoothEdges == SmoothEdges.Auto) SmoothEdges = SmoothEdges.Off;
+        Antialiasing = null;
         SoundVolume = Volume(SoundVolume, "soundVolume");
         MusicVolume = Volume(MusicVolume, "musicVolume");
         if (Array.IndexOf(TextSizes, TextSize) < 0)

@@ -18,7 +18,7 @@ public static class Settings
     {
         _saved = new GameSettings();
         _muteThisRun = _fullscreenThisRun = null;
-        AntialiasingInWindow = true;
+        SmoothEdgesInWindow = true;
         Changed = null;
     };
 
@@ -26,7 +26,7 @@ public static class Settings
     public static void Load()
     {
         _saved = SettingsFile.Read();
-        AntialiasingInWindow = _saved.Antialiasing;
+        SmoothEdgesInWindow = SmoothsEdges;
         KeyBindings.Use(_saved.Keys, _saved.Buttons);
     }
 
@@ -46,10 +46,23 @@ public static class Settings
     public static bool Fullscreen => _fullscreenThisRun ?? _saved.Fullscreen;
     public static ColorPalette Palette => _saved.Palette;
     public static int TextSize => _saved.TextSize;
-    public static bool Antialiasing => _saved.Antialiasing;
+    public static SmoothEdges SmoothEdges => _saved.SmoothEdges;
+    /// <summary>Whether the next window is made with smooth edges: the choice, with Auto decided by the renderer the last start saw.</summary>
+    public static bool SmoothsEdges => _saved.SmoothEdges switch
+    {
+        SmoothEdges.On => true,
+        SmoothEdges.Off => false,
+        _ => !IsSoftwareRenderer(_saved.Renderer),
+    };
     public static bool ReduceMotion => _saved.ReduceMotion;
     /// <summary>The smoothing the window was made with: the setting as it stood at start.</summary>
-    public static bool AntialiasingInWindow { get; private set; } = true;
+    public static bool SmoothEdgesInWindow { get; private set; } = true;
+
+    /// <summary>Mesa's renderers that draw on the processor.</summary>
+    public static bool IsSoftwareRenderer(string? renderer) =>
+        renderer is not null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+                                 || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                                 || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase));
 
     /// <summary>The effects' volume as heard: nothing while muted.</summary>
     public static float HeardSoundVolume => Mute ? 0f : _saved.SoundVolume;
@@ -73,7 +86,10 @@ public static class Settings
 
     public static void SetPalette(ColorPalette palette) => Change(ref _saved.Palette, palette);
 
-    public static void SetAntialiasing(bool on) => Change(ref _saved.Antialiasing, on);
+    public static void SetSmoothEdges(SmoothEdges choice) => Change(ref _saved.SmoothEdges, choice);
+
+    /// <summary>The renderer the window got, kept for the next start's Auto.</summary>
+    public static void SetRenderer(string renderer) => Change(ref _saved.Renderer, renderer);
 
     public static void SetReduceMotion(bool on) => Change(ref _saved.ReduceMotion, on);
 

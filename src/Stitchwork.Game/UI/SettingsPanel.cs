@@ -16,7 +16,7 @@ public sealed class SettingsPanel : Behaviour
     public TextLabel? FullscreenLabel;
     public TextLabel? PaletteLabel;
     public TextLabel? TextSizeLabel;
-    public TextLabel? AntialiasingLabel;
+    public TextLabel? SmoothEdgesLabel;
     public TextLabel? ReduceMotionLabel;
     /// <summary>The "Reset progress" button, and the question that takes its place until answered.</summary>
     public SceneObject? ResetButton;
@@ -53,7 +53,8 @@ public sealed class SettingsPanel : Behaviour
     public void NextPalette() =>
         Settings.SetPalette(Settings.Palette == ColorPalette.Standard ? ColorPalette.ColorBlindSafe : ColorPalette.Standard);
 
-    public void ToggleAntialiasing() => Settings.SetAntialiasing(!Settings.Antialiasing);
+    /// <summary>Auto, on, off, and round again.</summary>
+    public void NextSmoothEdges() => Settings.SetSmoothEdges((SmoothEdges)(((int)Settings.SmoothEdges + 1) % 3));
 
     public void ToggleReduceMotion() => Settings.SetReduceMotion(!Settings.ReduceMotion);
 
@@ -95,9 +96,12 @@ public sealed class SettingsPanel : Behaviour
         if (PaletteLabel is not null)
             PaletteLabel.Text = Settings.Palette == ColorPalette.ColorBlindSafe ? "Colours: colour-blind safe" : "Colours: standard";
         if (TextSizeLabel is not null) TextSizeLabel.Text = string.Format(CultureInfo.InvariantCulture, "Text size: {0} %", Settings.TextSize);
-        if (AntialiasingLabel is not null)
-            AntialiasingLabel.Text = (Settings.Antialiasing ? "Smooth edges: on" : "Smooth edges: off") +
-                                     (Settings.Antialiasing == Settings.AntialiasingInWindow ? "" : " (next start)");
+        if (SmoothEdgesLabel is not null)
+        {
+            string chosen = Settings.SmoothsEdges ? "on" : "off";
+            SmoothEdgesLabel.Text = (Settings.SmoothEdges == SmoothEdges.Auto ? "Smooth edges: auto, " + chosen : "Smooth edges: " + chosen) +
+                                    (Settings.SmoothsEdges == Settings.SmoothEdgesInWindow ? "" : " (next start)");
+        }
         if (ReduceMotionLabel is not null) ReduceMotionLabel.Text = Settings.ReduceMotion ? "Reduce motion: on" : "Reduce motion: off";
     }
 }
