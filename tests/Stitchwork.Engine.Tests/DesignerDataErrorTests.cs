@@ -142,4 +142,71 @@ public sealed class DesignerDataErrorTests : EngineTest
         Assert.StartsWith("Loading templates/t failed: templates/t.json: $: not valid JSON", Assert.Single(LogSink.Errors));
         LogSink.Errors.Clear();
     }
+
+    /// <summary>A WAV file: RIFF, a format chunk of <paramref name="rate"/> (16-bit mono) and a data chunk that says <paramref name="dataSays"/> bytes and holds <paramref name="dataHolds"/>.</summary>
+    private static byte[] Wave(int rate, int dataSays, int dataHolds, bool withData = true)
+    {
+        var bytes = new List<byte>();
+        void Text(string t) => bytes.AddRange(System.Text.Encoding.ASCII.GetBytes(t));
+        void Int(int v, int size) => bytes.AddRange(BitConverter.GetBytes(v).Take(size));
+        Text("RIFF"); Int(0, 4); Text("WAVE");
+        Text("fmt "); Int(16, 4); Int(1, 2); Int(1, 2); Int(rate, 4); Int(rate * 2, 4); Int(2, 2); Int(16, 2);
+        if (withData) { Text("data"); Int(dataSays, 4); bytes.AddRange(new byte[dataHolds]); }
+        return bytes.ToArray();
+    }
+
+    public static TheoryData<string, string> ContentPastItsLimits => new()
+    {
+        { "a face of 65 corners", "meshes/m.obj: line 4: expected a face of at most 64 corners" },
+        { "one position too many", $"meshes/m.obj: line {ContentLimits.MaxMeshVertices + 1}: expected at most {ContentLimits.MaxMeshVertices} positions, normals or texture coordinates each" },
+        { "a file one byte too large", $"templates/t.json: $: expected a file of at most {ContentLimits.MaxTextFileBytes} bytes, found {ContentLimits.MaxTextFileBytes + 1}" },
+        { "a WAV header that lies", "sounds/s.wav: byte 36: the \"data\" chunk says 88200 bytes, and the file ends 4 bytes on" },
+        { "a WAV of rate 0", "sounds/s.wav: byte 12: expected a rate of 8000 to 192000 samples a second, found 0" },
+        { "a WAV without samples", "sounds/s.wav: byte 36: expected a \"data\" chunk of samples, found none" },
+        { "a WAV of an hour", "sounds/s.wav: byte 36: expected at most 600 s of sound, found 3600 s" },
+        { "not a WAV", "sounds/s.wav: byte 0: expected a WAV file: \"RIFF\" then \"WAVE\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ContentPastItsLimits))]
+    public void Content_past_its_limits_is_refused_at_read_with_one_line(string name, string message)
+    {
+        string asset = "templates/t";
+        switch (name)
+        {
+            case "a face of 65 corners":
+                Write("meshes/m.obj", "v 0 0 0\nv 1 0 0\nv 0 1 0\nf" + string.Concat(Enumerable.Repeat(" 1 2 3", 22)) + "\n");
+                asset = "meshes/m";
+                break;
+            case "one position too many":
+                Write("meshes/m.obj", string.Concat(Enumerable.Repeat("v 0 0 0\n", ContentLimits.MaxMeshVertices + 1)) + "f 1 2 3\n");
+                asset = "meshes/m";
+                break;
+            case "a file one byte too large":
+                Write("templates/t.json", """{ "name": "T" }""".PadRight(ContentLimits.MaxTextFileBytes + 1));
+                break;
+            default:
+                _content.WriteBytes("sounds/s.wav", name switch
+                {
+                    "a WAV header that lies" => Wave(44100, 88200, 4),
+                    "a WAV of rate 0" => Wave(0, 4, 4),
+                    "a WAV without samples" => Wave(44100, 0, 0, withData: false),
+                    "a WAV of an hour" => Wave(8000, 8000 * 2 * 3600, 0)[..44].Concat(new byte[8000 * 2 * 3600]).ToArray(),
+                    _ => "ID3 not a wave"u8.ToArray(),
+                });
+                asset = "sounds/s";
+                break;
+        }
+        Assert.Equal(message, Assert.Throws<DesignerDataException>(() => AssetDatabase.Load<object>(asset)).Message);
+    }
+
+    [Fact]
+    public void Content_at_its_limits_loads()
+    {
+        Write("meshes/m.obj", string.Concat(Enumerable.Range(0, ContentLimits.MaxMeshVertices).Select(i => $"v {i} 0 0\n"))
+            + "f" + string.Concat(Enumerable.Range(1, ContentLimits.MaxFaceCorners).Select(i => $" {i}")) + "\n");
+        _content.WriteBytes("sounds/s.wav", Wave(8000, 8000 * 2 * ContentLimits.MaxSoundSeconds, 8000 * 2 * ContentLimits.MaxSoundSeconds));
+        Assert.Equal((ContentLimits.MaxFaceCorners - 2) * 3, AssetDatabase.Load<Mesh>("meshes/m")!.Indices.Count);
+        Assert.NotNull(AssetDatabase.Load<AudioClip>("sounds/s"));
+    }
 }

@@ -18,5 +18,12 @@ public sealed class TempContent : IDisposable
         File.WriteAllText(path, text);
     }
 
+    public void WriteBytes(string file, byte[] bytes)
+    {
+        string path = Path.Combine(_root, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+    }
+
     public void Dispose() => Directory.Delete(_root, recursive: true);
 }

@@ -347,6 +347,19 @@ public sealed class GameManagerTests : GameTest
     }
 
     [Fact]
+    public void The_balance_stops_at_the_largest_count_instead_of_wrapping_and_nothing_negative_is_spent()
+    {
+        StartUp();
+        Manager.Progress.coins = int.MaxValue - 5;
+        Manager.AddCoins(1_000_000);
+        Assert.Equal(int.MaxValue, Manager.Progress.coins);
+        Manager.AddBonusCoins(1.5f);
+        Assert.Equal(int.MaxValue, Manager.Progress.coins);
+        Assert.False(Manager.SpendCoins(-1000));
+        Assert.Equal(int.MaxValue, Manager.Progress.coins);
+    }
+
+    [Fact]
     public void Pausing_and_quitting_save_the_progress_with_the_time_and_resuming_saves_nothing()
     {
         StartUp();

@@ -48,7 +48,7 @@ public static class AssetDatabase
             if (!AssetKey.IsValidName(key.Name) || !seen.Add(key.Name)) continue;
             if (kind.IsDataAsset && !Loaded.ContainsKey(key))
             {
-                var named = DesignerFileReader.PeekDataAssetType($"{kind.Folder}/{fileName}", File.ReadAllText(FullPath(kind.Folder, fileName)));
+                var named = DesignerFileReader.PeekDataAssetType($"{kind.Folder}/{fileName}", ContentLimits.ReadText(FullPath(kind.Folder, fileName), $"{kind.Folder}/{fileName}"));
                 if (!type.IsAssignableFrom(named)) continue;
             }
             var asset = LoadKey(key);
@@ -93,7 +93,7 @@ public static class AssetDatabase
         var kind = AssetKind.ByFolder(folder) ?? throw new ArgumentException($"'{folder}' is not an asset folder.", nameof(folder));
         if (!IsText(kind)) throw new ArgumentException($"'{folder}' holds no designer files.", nameof(folder));
         var key = new AssetKey(kind, Path.GetFileNameWithoutExtension(file));
-        string text = File.ReadAllText(file);
+        string text = ContentLimits.ReadText(file, file);
         return InOneLoad(() =>
         {
             _load!.Unkept = key;
@@ -112,7 +112,8 @@ public static class AssetDatabase
         if (Loaded.TryGetValue(key, out var done)) return new AssetRequest<T>(path, done as T);
         var file = FindFile(key.Kind.Folder, key.Name, key.Kind.Extensions);
         if (file is null || !IsText(key.Kind)) return new AssetRequest<T>(path, LoadKey(key) as T);
-        return new AssetRequest<T>(path, File.ReadAllTextAsync(file), text => LoadKey(key, text) as T);
+        string display = $"{key.Kind.Folder}/{Path.GetFileName(file)}";
+        return new AssetRequest<T>(path, Task.Run(() => ContentLimits.ReadText(file, display)), text => LoadKey(key, text) as T);
     }
 
     /// <summary>
@@ -125,7 +126,7 @@ public static class AssetDatabase
         if (!AssetKey.IsValidName(name)) throw new ArgumentException($"'{name}' is not a scene name: expected {AssetKey.NameRule}.", nameof(name));
         string display = $"{ScenesFolder}/{name}.json";
         var file = FindFile(ScenesFolder, name, new[] { ".json" }) ?? throw new DesignerDataException(display, "$", $"no scene named '{name}' in content/{ScenesFolder}");
-        string text = File.ReadAllText(file);
+        string text = ContentLimits.ReadText(file, display);
         var roots = InOneLoad(() => DesignerFileReader.ReadScene(display, text));
 
         Scene.UnloadActive();
@@ -207,8 +208,12 @@ public static class AssetDatabase
     private static object Read(AssetKey key, string file, string? text, string display)
     {
         var kind = key.Kind;
-        if (kind == AssetKind.Sound) return AudioClip.FromFile(key.Name, display);
-        text ??= File.ReadAllText(file);
+        if (kind == AssetKind.Sound)
+        {
+            SoundFileCheck.Check(file, display);
+            return AudioClip.FromFile(key.Name, display);
+        }
+        text ??= ContentLimits.ReadText(file, display);
         if (kind == AssetKind.Material) return DesignerFileReader.ReadMaterial(display, text, key.Name);
         if (kind == AssetKind.Mesh) return ObjMeshReader.Read(display, text, key.Name);
         if (kind.IsSceneObject) return DesignerFileReader.ReadTemplate(display, text, key);

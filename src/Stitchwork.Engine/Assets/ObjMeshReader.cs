@@ -28,6 +28,9 @@ internal static class ObjMeshReader
             n++;
             var words = new Words(line);
             if (!words.Next(out var keyword) || keyword[0] == '#') continue;
+            int listed = keyword is "v" ? positions.Count : keyword is "vn" ? normals.Count : keyword is "vt" ? texCoords.Count : 0;
+            if (listed == ContentLimits.MaxMeshVertices)
+                throw new DesignerDataException(file, Where(n), $"expected at most {ContentLimits.MaxMeshVertices} positions, normals or texture coordinates each");
             switch (keyword)
             {
                 case "v": positions.Add(Vector(ref words, 3, keyword, file, n)); break;
@@ -40,6 +43,8 @@ internal static class ObjMeshReader
                     corners.Clear();
                     while (words.Next(out var corner))
                     {
+                        if (corners.Count == ContentLimits.MaxFaceCorners)
+                            throw new DesignerDataException(file, Where(n), $"expected a face of at most {ContentLimits.MaxFaceCorners} corners");
                         var rest = corner;
                         int p = Index(NextId(ref rest), positions.Count, file, n);
                         int t = Index(NextId(ref rest), texCoords.Count, file, n);
@@ -47,6 +52,8 @@ internal static class ObjMeshReader
                         if (p < 0) throw new DesignerDataException(file, Where(n), $"corner '{corner}' has no position");
                         if (!vertexOf.TryGetValue((p, t, m), out int vertex))
                         {
+                            if (mesh.Positions.Count == ContentLimits.MaxMeshVertices)
+                                throw new DesignerDataException(file, Where(n), $"expected a mesh of at most {ContentLimits.MaxMeshVertices} vertices");
                             vertex = mesh.Positions.Count;
                             vertexOf[(p, t, m)] = vertex;
                             mesh.Positions.Add(positions[p]);
@@ -58,6 +65,8 @@ internal static class ObjMeshReader
                         corners.Add(vertex);
                     }
                     if (corners.Count < 3) throw new DesignerDataException(file, Where(n), "a face needs at least three corners");
+                    if (mesh.Indices.Count / 3 + corners.Count - 2 > ContentLimits.MaxMeshTriangles)
+                        throw new DesignerDataException(file, Where(n), $"expected a mesh of at most {ContentLimits.MaxMeshTriangles} triangles");
                     for (int i = 1; i + 1 < corners.Count; i++)
                     {
                         mesh.Indices.Add(corners[0]);

@@ -9,6 +9,9 @@ namespace Stitchwork.Game;
 /// </summary>
 public static class ContentCheck
 {
+    /// <summary>The most holes, cloth pieces and cutters one level may have: far above the shipped levels and the benches' 200 holes, well within what the planner and the bot handle.</summary>
+    public const int MaxHoles = 1000, MaxPieces = 100, MaxCutters = 50;
+
     public static void Run()
     {
         GameBoot.Register();
@@ -51,6 +54,9 @@ public static class ContentCheck
         int fabrics = int.MaxValue;
         foreach (var theme in assets.ColorThemes) fabrics = Math.Min(fabrics, theme.FabricMaterials.Length);
         foreach (var theme in assets.ColorBlindSafeThemes) fabrics = Math.Min(fabrics, theme.FabricMaterials.Length);
+        Counted(file, "holes", level.GetComponentsInChildren<Hole>(includeInactive: true).Count, MaxHoles);
+        Counted(file, "cloth pieces", level.GetComponentsInChildren<ZuCloth>(includeInactive: true).Count, MaxPieces);
+        Counted(file, "cutters", level.GetComponentsInChildren<Obstacle>(includeInactive: true).Count, MaxCutters);
         var materials = new HashSet<Material>(ReferenceEqualityComparer.Instance);
         var cloths = level.KeepTheMaterials ? [] : level.GetComponentsInChildren<ZuCloth>(includeInactive: true);
         foreach (var cloth in cloths)
@@ -70,6 +76,11 @@ public static class ContentCheck
             if (assets.ThreadCutTemplate is null || assets.ThreadCutParticle is null)
                 throw new DesignerDataException(file, "$", $"the cutter '{where}' cuts threads into ropes, and {FileOf(assets)} sets no {(assets.ThreadCutTemplate is null ? "ThreadCutTemplate" : "ThreadCutParticle")}: expected {{\"template\": \"name\"}} there");
         }
+    }
+
+    private static void Counted(string file, string what, int count, int most)
+    {
+        if (count > most) throw new DesignerDataException(file, "$", $"expected at most {most} {what} in a level, found {count}");
     }
 
     private static void CheckAssets(AssetsConfiguration assets)

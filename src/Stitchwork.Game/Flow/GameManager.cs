@@ -355,7 +355,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
 
     public void AddCoins(int coins)
     {
-        Progress.coins += coins;
+        Progress.coins = BalanceAfter(coins);
         GUIGameplayPanel.instance.OnCoinsUpdated();
         _coinsThisLvl += coins;
     }
@@ -363,15 +363,18 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     /// <summary>Adds the level's coins times <paramref name="multiplier"/>, rounded up, once.</summary>
     public void AddBonusCoins(float multiplier)
     {
-        Progress.coins += (int)MathF.Ceiling(_coinsThisLvl * multiplier);
+        Progress.coins = BalanceAfter((long)Math.Ceiling(_coinsThisLvl * (double)multiplier));
         GUIGameplayPanel.instance.OnCoinsUpdated();
         _coinsThisLvl = 0;
     }
 
+    /// <summary>The balance with <paramref name="coins"/> added, held to 0 to <see cref="int.MaxValue"/>: a balance that wrapped would be read back as none.</summary>
+    private int BalanceAfter(long coins) => (int)Math.Clamp(Progress.coins + coins, 0, int.MaxValue);
+
     /// <summary>Takes <paramref name="coins"/> from the balance if it holds them.</summary>
     public bool SpendCoins(int coins)
     {
-        if (Progress.coins < coins) return false;
+        if (coins < 0 || Progress.coins < coins) return false;
         Progress.coins -= coins;
         return true;
     }

@@ -8,13 +8,13 @@ namespace Stitchwork.Game;
 /// </summary>
 public sealed class DailyConfiguration : Configuration<DailyConfiguration>
 {
-    public int MinPieces = 3;
-    public int MaxPieces = 6;
+    [DesignerRange(1, 12)] public int MinPieces = 3;
+    [DesignerRange(1, 12)] public int MaxPieces = 6;
     /// <summary>Holes on a square piece; a piece with one hole is a small patch.</summary>
-    public int MinHolesPerPiece = 1;
-    public int MaxHolesPerPiece = 3;
-    public int MinCutters = 1;
-    public int MaxCutters = 3;
+    [DesignerRange(1, 12)] public int MinHolesPerPiece = 1;
+    [DesignerRange(1, 12)] public int MaxHolesPerPiece = 3;
+    [DesignerRange(0, 12)] public int MinCutters = 1;
+    [DesignerRange(0, 12)] public int MaxCutters = 3;
     /// <summary>The day's theme is one of these.</summary>
     public ColorThemeSO[] Themes = [];
     public SceneObject? SquareTemplate;
@@ -28,7 +28,7 @@ public sealed class DailyConfiguration : Configuration<DailyConfiguration>
     public Vector2[] Screens = [new(540f, 960f), new(1280f, 800f)];
 
     /// <summary>The farthest extra camera distance at which a day's level may need to be seen to fit every window size: a larger one is too spread out.</summary>
-    public int MaxCameraDistance = 5;
+    [DesignerRange(0, 100)] public int MaxCameraDistance = 5;
 
     /// <summary>
     /// Canvas units kept clear of the pieces and cutters: at the top for the menu's banner and the

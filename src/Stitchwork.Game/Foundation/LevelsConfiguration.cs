@@ -7,5 +7,5 @@ public sealed class LevelsConfiguration : Configuration<LevelsConfiguration>
     public LevelManager[] AllLevels = [];
 
     /// <summary>Index in <see cref="AllLevels"/> from which play cycles once the list is passed.</summary>
-    public int LevelRepeatStartIndex;
+    [DesignerRange(0, 100_000)] public int LevelRepeatStartIndex;
 }

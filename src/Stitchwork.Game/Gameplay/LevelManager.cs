@@ -27,10 +27,11 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     private const float WinStepDelay = 0.3f;
 
     /// <summary>Extra camera distance for framing this level.</summary>
-    public int AdditionalCameraDistance;
+    [DesignerRange(-100, 100)] public int AdditionalCameraDistance;
 
     /// <summary>Coins for winning the level, in hundredths of what the HUD shows (1000 shows as 10.00).</summary>
-    public int WinCoins = 1000;
+    /// <summary>Hundredths of a coin; a million is ten thousand coins a win, and the balance never overflows from wins.</summary>
+    [DesignerRange(0, 1_000_000)] public int WinCoins = 1000;
 
     /// <summary>Keeps the designer's cloth materials instead of painting the pieces from the colour theme.</summary>
     public bool KeepTheMaterials;

@@ -11,7 +11,7 @@ namespace Stitchwork.Game;
 public sealed class StitchHint : SingletonBehaviour<StitchHint>
 {
     /// <summary>The price of a hint, in the coins' hundredths (500 shows as 5.00).</summary>
-    public int Cost = 500;
+    [DesignerRange(0, 1_000_000)] public int Cost = 500;
 
     /// <summary>One dot of the path; copies are laid along the stitch.</summary>
     public SceneObject? Dot;
