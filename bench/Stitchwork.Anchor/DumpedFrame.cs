@@ -8,7 +8,9 @@ namespace Stitchwork.Anchor;
 /// <summary>
 /// A frame the game wrote, drawn the way a plain Raylib program would: the table's planks, every mesh
 /// with one Lambert light (opaque first, then see-through), the particles as soft quads, then the
-/// interface's rounded rectangles and texts. No shadows, no silhouettes.
+/// interface's rounded rectangles and texts. No silhouettes; with shadows, the game's passes for
+/// them too, redrawn every frame: the opaque meshes' depth from the light into a 1024 map, and the
+/// light's share read from it in four taps.
 /// </summary>
 public static unsafe class DumpedFrame
 {
@@ -41,11 +43,53 @@ public static unsafe class DumpedFrame
         }
         """;
 
+    private const int ShadowSize = 1024;
+
+    private const string ShadowVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightSpace;
+        out vec3 normal;
+        out vec4 lightPosition;
+        void main()
+        {
+            normal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            lightPosition = lightSpace * matModel * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string ShadowFragmentShader = """
+        #version 330
+        in vec3 normal;
+        in vec4 lightPosition;
+        uniform vec4 colDiffuse;
+        uniform vec3 towardLight;
+        uniform sampler2D shadowMap;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(normal);
+            vec3 l = normalize(towardLight);
+            vec3 p = lightPosition.xyz / lightPosition.w * 0.5 + 0.5;
+            float lit = 0.0;
+            const vec2 taps[4] = vec2[4](vec2(-0.6, -1.4), vec2(1.4, -0.6), vec2(0.6, 1.4), vec2(-1.4, 0.6));
+            for (int i = 0; i < 4; i++)
+                lit += p.z - 0.002 > texture(shadowMap, p.xy + taps[i] / 1024.0).r ? 0.0 : 1.0;
+            float lambert = max(dot(n, l), 0.0) * mix(0.3, 1.0, lit * 0.25);
+            finalColor = vec4(colDiffuse.rgb * (0.35 + 0.65 * lambert), colDiffuse.a);
+        }
+        """;
+
     private sealed record Draw(int Mesh, Matrix4x4 Model, Color Color, bool Opaque);
     private sealed record Quad(Vector3 Position, float Size, Color Color);
     private sealed record Element(Rectangle Rect, Color Color, string? Text, float Size, float Radius);
 
-    public static int Run(string file, int frames)
+    public static int Run(string file, int frames, bool shadows)
     {
         using var document = JsonDocument.Parse(File.ReadAllBytes(file));
         var root = document.RootElement;
@@ -81,11 +125,47 @@ public static unsafe class DumpedFrame
         var right = VectorOf(root.GetProperty("cameraRight"));
         var up = VectorOf(root.GetProperty("cameraUp"));
 
-        var shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        var shader = shadows ? Raylib.LoadShaderFromMemory(ShadowVertexShader, ShadowFragmentShader) : Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         int lightLocation = Raylib.GetShaderLocation(shader, "towardLight");
         Raylib.SetShaderValue(shader, lightLocation, &towardLight, ShaderUniformDataType.Vec3);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        var depthMaterial = Raylib.LoadMaterialDefault();
+        var lightView = shadows ? MatrixOf(root.GetProperty("lightView")) : default;
+        var lightProjection = shadows ? MatrixOf(root.GetProperty("lightProjection")) : default;
+        var shadowTarget = default(RenderTexture2D);
+        if (shadows)
+        {
+            uint framebuffer = Rlgl.LoadFramebuffer();
+            uint depth = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
+            Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            var depthTexture = new Texture2D { Id = depth, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+            shadowTarget = new RenderTexture2D { Id = framebuffer, Texture = new Texture2D { Width = ShadowSize, Height = ShadowSize }, Depth = depthTexture };
+            var lightSpace = Raymath.MatrixMultiply(lightView, lightProjection);
+            Raylib.SetShaderValueMatrix(shader, Raylib.GetShaderLocation(shader, "lightSpace"), lightSpace);
+            shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "shadowMap");
+            material.Maps[(int)MaterialMapIndex.Metalness].Texture = depthTexture;
+        }
+
+        void DrawShadowDepth()
+        {
+            Raylib.BeginTextureMode(shadowTarget);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.LoadIdentity();
+            Rlgl.MultMatrixf(lightProjection);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.MultMatrixf(lightView);
+            Rlgl.EnableDepthTest();
+            Rlgl.SetCullFace(1);
+            foreach (var d in draws)
+                if (d.Opaque) Raylib.DrawMesh(meshes[d.Mesh], depthMaterial, d.Model);
+            Raylib.EndMode3D();
+            Raylib.EndTextureMode();
+        }
         var image = Raylib.GenImageGradientRadial(64, 64, 0.15f, Color.White, new Color(255, 255, 255, 0));
         var dot = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -93,6 +173,7 @@ public static unsafe class DumpedFrame
 
         void DrawFrame()
         {
+            if (shadows) DrawShadowDepth();
             Raylib.BeginDrawing();
             Planks(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Rlgl.DrawRenderBatchActive();

@@ -5,8 +5,9 @@ namespace Stitchwork.Anchor;
 
 /// <summary>
 /// What a plain Raylib program pays on this machine, for the game to be measured against:
-/// <c>window</c> opens a window with the game's flags and presents one frame; <c>draw FILE [FRAMES]</c>
-/// draws a frame the game wrote with --bench-draw, over and over, with one Lambert light;
+/// <c>window</c> opens a window with the game's flags and presents one frame; <c>draw FILE [FRAMES] [--shadows]</c>
+/// draws a frame the game wrote with --bench-draw, over and over, with one Lambert light (and with
+/// the game's shadow passes, redrawn every frame);
 /// <c>still WIDTH HEIGHT</c> presents the same plain frame 60 times a second until it is ended, as a
 /// program that draws whether or not anything changed.
 /// </summary>
@@ -22,14 +23,14 @@ public static class Program
         {
             case ["window"]:
                 return Window();
-            case ["draw", var file]:
-                return DumpedFrame.Run(file, 600);
-            case ["draw", var file, var frames] when int.TryParse(frames, out int n) && n > 0:
-                return DumpedFrame.Run(file, n);
+            case ["draw", var file, .. var rest] when rest is [] or ["--shadows"]:
+                return DumpedFrame.Run(file, 600, rest is ["--shadows"]);
+            case ["draw", var file, var frames, .. var rest] when int.TryParse(frames, out int n) && n > 0 && rest is [] or ["--shadows"]:
+                return DumpedFrame.Run(file, n, rest is ["--shadows"]);
             case ["still", var w, var h] when int.TryParse(w, out int width) && int.TryParse(h, out int height):
                 return Still(width, height);
             default:
-                Console.Error.WriteLine("Usage: stitchwork-anchor window | draw FILE [FRAMES] | still WIDTH HEIGHT");
+                Console.Error.WriteLine("Usage: stitchwork-anchor window | draw FILE [FRAMES] [--shadows] | still WIDTH HEIGHT");
                 return 2;
         }
     }

@@ -12,7 +12,8 @@ namespace Stitchwork.Bench;
 public static partial class AnchorBenchmarks
 {
     private const int StartRounds = 20;
-    private const int DrawRounds = 6;
+    private const int DrawRounds = 3;
+    private static readonly (int Width, int Height)[] DrawSizes = [(540, 960), (1920, 1080)];
 
     public static void Start()
     {
@@ -52,28 +53,52 @@ public static partial class AnchorBenchmarks
         }
     }
 
+    /// <summary>
+    /// The game drawing during play against the anchor drawing a frame it wrote, once with one Lambert
+    /// light and once with the game's shadow passes too; the three take turns, in a rotated order.
+    /// </summary>
     public static void Draw()
     {
         if (!HasDisplay()) return;
-        string data = Temporary();
-        var game = new List<double>();
-        var anchor = new List<double>();
-        var ratios = new List<double>();
-        string gameLine = "", anchorLine = "";
-        for (int round = 0; round < DrawRounds; round++)
+        foreach (var (width, height) in DrawSizes)
         {
-            gameLine = Run(Game, "--bench-draw", "--no-analytics", "--data-dir", data);
-            anchorLine = Run(AnchorProgram, "draw", Path.Combine(data, "frame.json"));
-            double g = Number(Cpu().Match(gameLine).Groups[1].Value);
-            double a = Number(Cpu().Match(anchorLine).Groups[1].Value);
-            game.Add(g);
-            anchor.Add(a);
-            ratios.Add(g / a);
+            string data = Temporary();
+            // The anchor always multisamples: so does the game here, whatever its renderer.
+            File.WriteAllText(Path.Combine(data, "settings.json"), "{\"smoothEdges\": \"On\"}");
+            string frame = Path.Combine(data, "frame.json");
+            var game = new List<double>();
+            var lambert = new List<double>();
+            var shadows = new List<double>();
+            var toLambert = new List<double>();
+            var toShadows = new List<double>();
+            // The game writes the frame the anchors draw, so it goes first the first time.
+            Run(Game, "--bench-draw", "--no-analytics", "--width", $"{width}", "--height", $"{height}", "--data-dir", data);
+            for (int round = 0; round < DrawRounds; round++)
+            {
+                double g = 0, l = 0, s = 0;
+                for (int turn = 0; turn < 3; turn++)
+                {
+                    switch ((round + turn) % 3)
+                    {
+                        case 0: g = Cpu(Run(Game, "--bench-draw", "--no-analytics", "--width", $"{width}", "--height", $"{height}", "--data-dir", data)); break;
+                        case 1: l = Cpu(Run(AnchorProgram, "draw", frame)); break;
+                        default: s = Cpu(Run(AnchorProgram, "draw", frame, "--shadows")); break;
+                    }
+                }
+                game.Add(g);
+                lambert.Add(l);
+                shadows.Add(s);
+                toLambert.Add(g / l);
+                toShadows.Add(g / s);
+            }
+            Directory.Delete(data, recursive: true);
+            Console.WriteLine($"drawing during play at {width}x{height}, process CPU per frame ({DrawRounds} rotated rounds): game {Spread(game, "ms")}, " +
+                              $"Lambert anchor {Spread(lambert, "ms")}, same-passes anchor {Spread(shadows, "ms")}");
+            Console.WriteLine($"  game / Lambert anchor {Spread(toLambert, "")}, game / same-passes anchor {Spread(toShadows, "")}");
         }
-        Directory.Delete(data, recursive: true);
-        Console.WriteLine($"drawing during play, process CPU per frame: game {Spread(game, "ms")}, anchor {Spread(anchor, "ms")}, ratio {Spread(ratios, "")} ({DrawRounds} paired runs)");
-        Console.WriteLine($"  last round: {gameLine.Trim()}; {anchorLine.Trim()}");
     }
+
+    private static double Cpu(string line) => Number(Cpu().Match(line).Groups[1].Value);
 
     internal static bool HasDisplay()
     {

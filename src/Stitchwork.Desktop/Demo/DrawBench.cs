@@ -49,7 +49,7 @@ public static class DrawBench
         TableBackdrop.Draw(Screen.Width, Screen.Height);
         renderer.Draw();
         Raylib.EndDrawing();
-        if (dump) FrameDump.Write(Storage.PathOf(FrameDump.FileName), SceneRenderer.TowardLight);
+        if (dump) FrameDump.Write(Storage.PathOf(FrameDump.FileName), SceneRenderer.TowardLight, renderer.Shadows.LightView, renderer.Shadows.LightProjection);
         FrameLoop.EndFrame();
     }
 }

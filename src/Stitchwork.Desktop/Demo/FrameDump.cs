@@ -14,7 +14,8 @@ public static class FrameDump
 {
     public const string FileName = "frame.json";
 
-    public static void Write(string path, Vector3 towardLight)
+    /// <param name="lightView">The shadow map's view and projection, in Raylib's space, for an anchor that draws shadows too.</param>
+    public static void Write(string path, Vector3 towardLight, Matrix4x4 lightView, Matrix4x4 lightProjection)
     {
         using var stream = File.Create(path);
         using var json = new Utf8JsonWriter(stream);
@@ -27,6 +28,8 @@ public static class FrameDump
             Matrix("projection", view.Projection, json);
             Vector("eye", RaylibSpace.Point(view.Position), json);
             Vector("towardLight", RaylibSpace.Point(towardLight), json);
+            Matrix("lightView", lightView, json);
+            Matrix("lightProjection", lightProjection, json);
             Vector("cameraRight", RaylibSpace.Point(Vector3.Transform(Vector3.UnitX, view.Rotation)), json);
             Vector("cameraUp", RaylibSpace.Point(Vector3.Transform(Vector3.UnitY, view.Rotation)), json);
         }

@@ -31,6 +31,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Warm light from above, a little behind the camera and to the left (engine space, toward the light).
     internal static readonly Vector3 TowardLight = Vector3.Normalize(new Vector3(-0.35f, 1f, -0.45f));
 
+    /// <summary>The shadow map as last aimed, for a frame written for the anchor.</summary>
+    internal ShadowMap Shadows => _shadows;
+
     public SceneRenderer(string? contentFolder)
     {
         _textures = new Textures(contentFolder);
