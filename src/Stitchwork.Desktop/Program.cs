@@ -42,6 +42,7 @@ public static class Program
         KeepPreviousLog(logPath);
         using var log = new ConsoleLogSink(logPath, terminalLines: options.Verbose);
         Log.Sink = log;
+        Log.Line(GameVersion.Details);
         if (moved is not null) Log.Line(moved);
         using var crash = new CrashReport(log, logPath);
         try

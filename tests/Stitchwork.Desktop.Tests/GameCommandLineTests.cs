@@ -82,4 +82,22 @@ public sealed class GameCommandLineTests
         Assert.Equal($"Option --screenshot: the folder '{missing}' does not exist.", error);
         Assert.False(Directory.Exists(missing));
     }
+
+    [Fact]
+    public void The_version_is_the_name_and_number_and_with_verbose_the_commit_and_system_too()
+    {
+        Assert.Equal("stitchwork 1.1.0", Invoked(["--version"]));
+        string details = Invoked(["--version", "--verbose"]);
+        Assert.StartsWith("stitchwork 1.1.0 (commit ", details);
+        Assert.Contains($".NET {Environment.Version}", details);
+    }
+
+    /// <summary>What the command line prints for <paramref name="args"/>, the game itself never started.</summary>
+    private static string Invoked(string[] args)
+    {
+        var output = new StringWriter();
+        int code = new GameCommandLine(_ => throw new InvalidOperationException("the game started")).Invoke(args, output, output);
+        Assert.Equal(0, code);
+        return output.ToString().TrimEnd();
+    }
 }

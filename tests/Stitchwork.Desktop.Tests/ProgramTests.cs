@@ -61,7 +61,11 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(1, code);
         const string Line = "levels/level3.json: $.children[0].colour: unknown key 'colour'; expected one of: template, name, position, rotation, scale, layer, active, components, children";
         Assert.Equal(Line, stderr.TrimEnd());
-        Assert.Equal(Line, File.ReadAllText(Path.Combine(data, Program.LogFileName)).TrimEnd());
+        // The log starts with the version, and says the same as an error.
+        string[] log = File.ReadAllText(Path.Combine(data, Program.LogFileName)).TrimEnd().Split('\n');
+        Assert.Equal(2, log.Length);
+        Assert.EndsWith(" info: " + GameVersion.Details, log[0]);
+        Assert.EndsWith(" error: " + Line, log[1]);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class CrashReport : IDisposable
     public int Report(Exception exception)
     {
         if (Interlocked.Exchange(ref _reported, 1) == 1) return 1;
-        _log.Write("error: Stitchwork stopped on an exception nobody caught: " + exception, terminal: false);
+        _log.Write("Stitchwork stopped on an exception nobody caught: " + exception, terminal: false);
         try
         {
             // The game's quit hooks write the save; each one is guarded, so one fault stops no other.
@@ -32,7 +32,7 @@ public sealed class CrashReport : IDisposable
         }
         catch (Exception again)
         {
-            _log.Write("error: The progress could not be saved after the crash: " + again, terminal: false);
+            _log.Write("The progress could not be saved after the crash: " + again, terminal: false);
         }
         Console.Error.WriteLine(_log.HasFile
             ? $"Stitchwork stopped on an unexpected error; the details are in {_logPath}"

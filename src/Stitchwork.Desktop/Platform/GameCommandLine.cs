@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Stitchwork.Engine;
@@ -52,7 +53,7 @@ public sealed class GameCommandLine
     private readonly Option<bool> _stats = Flag("--stats", "At the end, print the frame times (mean, 99th percentile, worst) and where start-up went.");
     private readonly Option<bool> _demoScene = Flag("--demo-scene", "Show a scene made for looking at the renderer instead of the game.");
     private readonly Option<bool> _benchDraw = Flag("--bench-draw", "Time drawing the game while the bot plays (process CPU per frame), write one frame for bench/Stitchwork.Anchor to draw, and exit.");
-    private readonly Option<bool> _verbose = Flag("--verbose", "Print every log line in the terminal, not only warnings and errors.");
+    private readonly Option<bool> _verbose = Flag("--verbose", "Print every log line in the terminal, not only warnings and errors, and log the routine ones too (state changes, panels); with --version, the commit and the system too.");
 
     /// <summary>The game's command: options, help and version, and what runs when it is invoked.</summary>
     public RootCommand Root { get; }
@@ -67,6 +68,19 @@ public sealed class GameCommandLine
         };
         Root.SetAction(result => play(OptionsOf(result)));
         Root.Add(CheckLevels());
+        // "stitchwork 1.1.0"; with --verbose also the commit, the runtime and the system.
+        var version = Root.Options.OfType<VersionOption>().Single();
+        version.Action = new PrintVersion(_verbose);
+        version.Validators.Clear();
+    }
+
+    private sealed class PrintVersion(Option<bool> verbose) : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult result)
+        {
+            result.InvocationConfiguration.Output.WriteLine(result.GetValue(verbose) ? GameVersion.Details : GameVersion.Line);
+            return 0;
+        }
     }
 
     /// <summary><c>check-levels [DIR] [--expect FILE]</c>: plans and plays every level headless and prints the table.</summary>
@@ -115,15 +129,18 @@ public sealed class GameCommandLine
     /// Parses and runs <paramref name="args"/>: the game, the help or the version. A mistake is one
     /// line on stderr and exit code 2, before any window opens.
     /// </summary>
-    public int Invoke(IReadOnlyList<string> args)
+    public int Invoke(IReadOnlyList<string> args) => Invoke(args, Console.Out, Console.Error);
+
+    /// <summary>As <see cref="Invoke(IReadOnlyList{string})"/>, the help, the version and mistakes written to the writers given.</summary>
+    public int Invoke(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         var result = Root.Parse(args);
-        if ((EmptyValue(args) ?? ErrorOf(result)) is { } error)
+        if ((EmptyValue(args) ?? ErrorOf(result)) is { } mistake)
         {
-            Console.Error.WriteLine(error);
+            error.WriteLine(mistake);
             return 2;
         }
-        return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false, Output = Console.Out, Error = Console.Error });
+        return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false, Output = output, Error = error });
     }
 
     /// <summary>Parses <paramref name="args"/> for the game itself; null with the one-line <paramref name="error"/> on a mistake.</summary>

@@ -87,6 +87,7 @@ public sealed class GameWindow : IDisposable
         int width = options.Width ?? saved?.Width ?? DesktopOptions.DefaultWidth;
         int height = options.Height ?? saved?.Height ?? DesktopOptions.DefaultHeight;
         Raylib.InitWindow(width, height, "Stitchwork");
+        RaylibLog.WarningsOnly();
         StartupTimes.Mark("window");
         Raylib.SetWindowMinSize(DesktopOptions.MinimumSize, DesktopOptions.MinimumSize);
         _openedAt = (width, height);

@@ -34,12 +34,23 @@ public static class RaylibLog
             _detail = false;
         }
     }
+    /// <summary>
+    /// Raylib's lines go to the log from here on, its info lines too (the display, the GL driver,
+    /// renderer and version: what a bug report needs) until <see cref="WarningsOnly"/>.
+    /// </summary>
     public static unsafe void Install()
     {
-        // Raylib's info lines are noise for a player.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.SetTraceLogCallback(&Write);
     }
+
+    /// <summary>Once the window is open, only Raylib's warnings and errors: its info lines on every texture and mesh are noise.</summary>
+    public static void WarningsOnly() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+    /// <summary>The info lines kept in every log: Raylib's version, the platform, the display, and the GL driver, renderer and version.</summary>
+    private static bool Describes(string text) =>
+        text.Contains("Initializing raylib") || text.Contains("PLATFORM:") || text.Contains("> Display size")
+        || text.Contains("> Vendor:") || text.Contains("> Renderer:") || text.Contains("> Version:") || text.Contains("> GLSL:");
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static unsafe void Write(int level, sbyte* format, sbyte* arguments)
@@ -50,6 +61,7 @@ public static class RaylibLog
             string text = "Raylib: " + Logging.GetLogMessage((IntPtr)format, (IntPtr)arguments);
             if (level >= (int)TraceLogLevel.Error) Log.Error(text);
             else if (level == (int)TraceLogLevel.Warning && !_detail) Log.Warning(text);
+            else if (level == (int)TraceLogLevel.Info && !Describes(text)) Log.Debug(text);
             else Log.Line(text);
         }
         catch (Exception e)

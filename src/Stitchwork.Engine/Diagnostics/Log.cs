@@ -1,10 +1,11 @@
 namespace Stitchwork.Engine;
 
-/// <summary>The game's log: plain lines and warnings. Errors are for exceptions the engine caught.</summary>
+/// <summary>The game's log: routine lines (debug), plain lines and warnings. Errors are for exceptions the engine caught.</summary>
 public static class Log
 {
     public static ILogSink Sink { get; set; } = new ConsoleLogSink();
 
+    public static void Debug(string text) => Sink.Debug(text);
     public static void Line(string text) => Sink.Line(text);
     public static void Warning(string text) => Sink.Warning(text);
     public static void Error(string text) => Sink.Error(text);

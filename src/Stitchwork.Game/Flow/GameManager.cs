@@ -56,7 +56,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
             Messenger<GameState, GameState>.Broadcast(Message.PreGameStateChange, value, _previousGameState);
             _gameState = value;
             Messenger<GameState, GameState>.Broadcast(Message.PostGameStateChange, value, _previousGameState);
-            Log.Line("GameManager state change from " + _previousGameState + " to " + _gameState);
+            Log.Debug("GameManager state change from " + _previousGameState + " to " + _gameState);
         }
     }
 

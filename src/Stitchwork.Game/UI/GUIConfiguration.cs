@@ -27,7 +27,7 @@ public sealed class GUIConfiguration : Configuration<GUIConfiguration>
     /// <summary>The designers' editor calls this when <see cref="GuiVisible"/> is changed there.</summary>
     public void OnGuiVisibleValueChanged()
     {
-        Log.Line("OnGuiVisibleValueChanged");
+        Log.Debug("OnGuiVisibleValueChanged");
         GUIManager.instance?.OnGUIChangeVisibility();
     }
 }

@@ -36,7 +36,7 @@ public sealed class GUISystem : Behaviour
     {
         if (allGuiPanels.Contains(panel)) return;
         allGuiPanels.Add(panel);
-        Log.Line($"NewPanelReported: {panel.nameID}");
+        Log.Debug($"NewPanelReported: {panel.nameID}");
     }
 
     public void OpenPanel(PanelNameID _openPanel, bool addToHistory, bool closeOtherPanels)
@@ -85,7 +85,7 @@ public sealed class GUISystem : Behaviour
         {
             var panel = allGuiPanels[i];
             if (panel.nameID != _closePanel) continue;
-            Log.Line("Close " + _closePanel);
+            Log.Debug("Close " + _closePanel);
             panel.HidePanel();
             currentPanel = GetLastFromHistory();
             if (removeFromHistory) RemoveFromHistory(_closePanel);
