@@ -21,7 +21,10 @@ internal static class LevelFixture
         var hole = new SceneObject("Hole", Scene.Templates);
         hole.Transform.SetParent(levels[0].Transform);
         levels[0].AddComponent<LevelTutorialHelper>().HolesOrder = [hole.Transform];
-        LevelsConfiguration.instance = new LevelsConfiguration { AllLevels = managers, LevelRepeatStartIndex = 0 };
+        LevelsConfiguration.instance = new LevelsConfiguration
+        {
+            AllLevels = managers, LevelRepeatStartIndex = 0, CountedOrder = Array.ConvertAll(levels, l => l.Name),
+        };
         return levels;
     }
 

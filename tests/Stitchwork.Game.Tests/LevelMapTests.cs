@@ -33,6 +33,8 @@ public sealed class LevelMapTests : GameTest
         Host.StepSeconds(1f);
     }
 
+    private static string Part(Button tile, string name) => tile.Transform.Find(name)!.SceneObject.GetComponent<TextLabel>()!.Text;
+
     private static Button Named(string name) => Scene.Active.FindAll<Button>().Single(b => b.Name == name);
 
     private static int SavedCounter() => PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().Level;
@@ -48,7 +50,10 @@ public sealed class LevelMapTests : GameTest
         Assert.Equal("After level 40, levels 30 to 40 come round again.", map.Cycle!.Text);
         var tiles = map.Grid!.SceneObject.GetComponentsInChildren<Button>();
         Assert.Equal(20, tiles.Count);
-        Assert.Equal(["1✓", "2✓", "3✓", "4✓", "5✓", "6", "7"], tiles.Take(7).Select(t => t.GetComponent<TextLabel>()!.Text));
+        Assert.Equal(["1", "2", "3", "4", "5", "6", "7"], tiles.Take(7).Select(t => t.GetComponent<TextLabel>()!.Text));
+        // Wins of a save that only counted them have one star each; every tile shows its level's tier.
+        Assert.Equal(["★☆☆", "★☆☆", "★☆☆", "★☆☆", "★☆☆", "", ""], tiles.Take(7).Select(t => Part(t, "Stars")));
+        Assert.All(tiles, t => Assert.InRange(Part(t, "Tier").Length, 1, 5));
         Assert.Equal([true, true, true, true, true, true, false, false], tiles.Take(8).Select(t => t.Interactable));
 
         // A locked tile does nothing; a sewn one plays its level, the counter staying at the next new one in the save.
@@ -124,17 +129,50 @@ public sealed class LevelMapTests : GameTest
         Assert.Equal("Now levels 30 to 40 come round again: level 46 is level 35 for the 2nd time.", map.Cycle!.Text);
         // The map opens on the page of the level coming round, every tile sewn and open.
         var tiles = map.Grid!.SceneObject.GetComponentsInChildren<Button>();
-        Assert.Equal("21✓", tiles[0].GetComponent<TextLabel>()!.Text);
+        Assert.Equal(("21", "★☆☆"), (tiles[0].GetComponent<TextLabel>()!.Text, Part(tiles[0], "Stars")));
         Assert.Equal("35", tiles[14].GetComponent<TextLabel>()!.Text);
         Assert.All(tiles.Where(t => t.SceneObject.ActiveSelf), t => Assert.True(t.Interactable));
         Assert.Equal(20, tiles.Count(t => t.SceneObject.ActiveSelf));
         Assert.False(map.NextPage!.ActiveSelf);
         Click(Named("PreviousPage"));
-        Assert.Equal("1✓", tiles[0].GetComponent<TextLabel>()!.Text);
+        Assert.Equal(("1", "★☆☆"), (tiles[0].GetComponent<TextLabel>()!.Text, Part(tiles[0], "Stars")));
 
         Host.Input.PressBack();
         Host.Step();
         Assert.Equal(GameState.Menu, game.GameState);
         Assert.Equal(45, game.Progress.Level);
+    }
+
+    /// <summary>A save written before levels were kept by id: seven levels won, counted only (the list was level1 to level40 then).</summary>
+    private const string SaveBeforeIds =
+        "eyJMZXZlbCI6NywiZ2xvYmFsTGV2ZWxEb25lQ291bnQiOjksInR1dG9yaWFsRG9uZSI6ZmFsc2UsImNvaW5zIjo3NTAwLCJwcml6ZVByb2dyZXNzIjowLCJtdXNpY09uIjp0cnVlLCJzZnhPbiI6dHJ1ZSwiaGFwdGljT24iOnRydWUsImFwcFF1aXRUaW1lIjoxMDY0MDAwMDAwLjUsImZpbmlzaGVkVHV0b3JpYWxzIjowfQ==";
+
+    [Fact]
+    public void A_save_from_before_the_levels_moved_keeps_every_win_wherever_its_level_now_stands()
+    {
+        File.WriteAllText(PlayerProgressHelper.SaveFilePath, SaveBeforeIds);
+        GameBoot.LoadGameplayScene();
+        Host.StepSeconds(1.5f);
+        var game = GameManager.instance;
+        var map = Scene.Active.FindFirst<LevelMapPanel>()!;
+        Click(Named("LevelsButton"));
+
+        string[] wonBefore = ["level1", "level2", "level3", "level4", "level5", "level6", "level7"];
+        var levels = LevelsConfiguration.instance;
+        var shown = new List<string>();
+        for (int page = 0; page * 20 < levels.AllLevels.Length; page++, map.ShowNextPage())
+        {
+            var tiles = map.Grid!.SceneObject.GetComponentsInChildren<Button>();
+            for (int slot = 0; slot < 20 && page * 20 + slot < levels.AllLevels.Length; slot++)
+                if (Part(tiles[slot], "Stars") == "★☆☆") shown.Add(levels.IdOf(page * 20 + slot));
+        }
+        Assert.Equal(wonBefore, shown.Order());
+        Assert.Equal(7, game.SavedLevel);
+        Assert.Single(LogSink.Lines, line => line.Contains("kept by name"));
+
+        // Moved over once: the save now holds the wins by id, and a second start moves nothing.
+        var saved = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
+        Assert.Equal(wonBefore, saved.levels!.Select(r => r.Id));
+        Assert.False(saved.MoveOverCountedWins(levels.CountedOrder));
     }
 }

@@ -38,7 +38,7 @@ public sealed class LevelReloadTests : GameTest
         Assert.Equal(0.3f, t1.GetComponent<SphereCollider>()!.Radius);
         Assert.Same(after.GetComponent<LevelManager>(), game.currentLevel);
 
-        Edit("levels/level1.json", "\"LevelManager\": {}", "\"LevelManager\": { \"WinCoins\": \"far\" }");
+        Edit("levels/level1.json", "\"LevelManager\": { \"Tier\": 1 }", "\"LevelManager\": { \"Tier\": 1, \"WinCoins\": \"far\" }");
         string? error = LevelReload.ReloadCurrentLevel();
         Assert.StartsWith("levels/level1.json: $.components.LevelManager.WinCoins: ", error);
         Assert.DoesNotContain('\n', error!);

@@ -17,6 +17,7 @@ public sealed class TutorialTests : GameTest
         _tutorial.L0P1 = Overlay("L0P1");
         _tutorial.L1P0 = Overlay("L1P0");
         _tutorial.L2P0 = Overlay("L2P0");
+        (_tutorial.L0Level, _tutorial.L1Level, _tutorial.L2Level) = ("Level0", "Level1", "Level3");
 
         // Built inactive: the animator learns its parameters from its poses at creation.
         var handRoot = new SceneObject("TutorialHand");
@@ -213,16 +214,19 @@ public sealed class TutorialTests : GameTest
     }
 
     [Theory]
-    // Level 5 of five carries a hint: shown the first time through the list, not in the repeats.
-    [InlineData(4, true)]
-    [InlineData(9, false)]
-    public void A_level_with_its_own_hint_shows_it_in_the_hint_overlay_the_first_time_through_the_list(int counter, bool shown)
+    // Level 5 of five carries a hint: shown until it is won, so not in the repeats.
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_level_with_its_own_hint_shows_it_in_the_hint_overlay_until_it_is_won(bool wonBefore, bool shown)
     {
         LevelsWithHoles(Vector3.Zero);
         LevelsConfiguration.instance.AllLevels[4].SceneObject.AddComponent<LevelHint>().Text = "Scissors can lie at a slant";
         _tutorial.LevelHintOverlay = Overlay("LevelHint");
         _tutorial.LevelHintLabel = new SceneObject("Text").AddComponent<TextLabel>();
-        var game = Play(counter);
+        var game = LevelFixture.Game(Host, wonBefore ? 9 : 4);
+        if (wonBefore) game.Progress.RecordWin("Level4", stars: 1, loops: 1);
+        game.StartFirstLevel();
+        LevelFixture.StepUntil(Host, GameState.Gameplay);
         Assert.Equal(shown, _tutorial.LevelHintOverlay.ActiveSelf);
         Assert.Equal(shown ? "Scissors can lie at a slant" : "", _tutorial.LevelHintLabel.Text);
         Assert.False(_tutorial.L2P0!.ActiveSelf);

@@ -6,7 +6,8 @@ namespace Stitchwork.Desktop;
 /// <summary>
 /// <c>stitchwork check-levels [DIR | --daily DAYS] [--expect FILE]</c>: plans and plays every level headless and
 /// prints the table; with --expect, compares it with a stored table and names the levels that
-/// changed. Exit code 0 only when every level is won (and, with --expect, nothing changed). It
+/// changed. Exit code 0 only when every level is won, none measures more than a tier from the
+/// tier its designer meant (and, with --expect, nothing changed). It
 /// opens no window and touches no player's data folder.
 /// </summary>
 public static class CheckLevelsCommand
@@ -15,12 +16,12 @@ public static class CheckLevelsCommand
 
     /// <summary>
     /// Checks the levels of <paramref name="folder"/>, or the daily puzzles of <paramref name="dailyDays"/>
-    /// days from today on, or the listed levels, and compares them with <paramref name="expectFile"/> when given.
+    /// days from <paramref name="firstDay"/> (today when not given) on, or the listed levels, and compares them with <paramref name="expectFile"/> when given.
     /// </summary>
     /// <summary>The largest --expect table read; the shipped one is under 4 KB.</summary>
     private const int MaxTableBytes = 4 << 20;
 
-    public static int Run(string? folder, int dailyDays, string? expectFile, TextWriter output, TextWriter errors)
+    public static int Run(string? folder, int dailyDays, string? expectFile, TextWriter output, TextWriter errors, DateOnly? firstDay = null)
     {
         if (folder is not null && dailyDays > 0)
         {
@@ -42,14 +43,17 @@ public static class CheckLevelsCommand
             }
         }
 
-        var rows = dailyDays > 0 ? LevelCheck.CheckDaily(WallClock.Today, dailyDays)
+        var rows = dailyDays > 0 ? LevelCheck.CheckDaily(firstDay ?? WallClock.Today, dailyDays)
             : folder is null ? LevelCheck.CheckListed() : LevelCheck.CheckFolder(folder);
         output.Write(LevelCheckRow.Format(rows));
         int won = rows.Count(r => r.IsWon);
         // Notes start with '#', so that the printed table can be stored as it is for --expect.
         output.WriteLine($"# {won} of {rows.Count} levels won");
+        var drifting = rows.FindAll(r => r.Drifts);
+        foreach (var row in drifting)
+            output.WriteLine($"# {row.Level} is meant as tier {row.GradeCells[7]} but measures tier {row.GradeCells[6]}: more than one apart");
         bool same = expected is null || Compare(rows, expected, expectFile!, output);
-        return won == rows.Count && rows.Count > 0 && same ? 0 : 1;
+        return won == rows.Count && rows.Count > 0 && drifting.Count == 0 && same ? 0 : 1;
     }
 
     /// <summary>Names every level whose frames, sewing or result differ from the stored table, and those only one side has.</summary>

@@ -22,6 +22,8 @@ public sealed class DesktopOptions
     public int? Height { get; init; }
     /// <summary>The level (from 1) this run starts on; 0 plays the saved one.</summary>
     public int Level { get; init; }
+    /// <summary>The date whose daily puzzle the menu's Daily tag plays this run; null plays today's.</summary>
+    public DateOnly? DailyDate { get; init; }
     public bool Fullscreen { get; init; }
     public bool Muted { get; init; }
     public bool Analytics { get; init; } = true;

@@ -36,6 +36,19 @@ public sealed class GameCommandLine
         null, $"Window height in pixels, {DesktopOptions.MinimumSize} to {DesktopOptions.MaximumSize} (default: as the window was left, else {DesktopOptions.DefaultHeight}).");
     private readonly Option<int> _level = Count("--level", "N", 1, int.MaxValue, null,
         "Start this run on level N; the saved progress moves only if you win beyond the level it holds.");
+    private readonly Option<DateOnly?> _date = new("--date")
+    {
+        HelpName = "YYYY-MM-DD",
+        Description = "Play the daily puzzle of this date from the menu's Daily tag (check-levels --daily: start from it) instead of today's.",
+        CustomParser = argument =>
+        {
+            string text = argument.Tokens.Count > 0 ? argument.Tokens[0].Value : "";
+            if (DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)) return date;
+            argument.AddError($"Option --date needs a date like 2027-01-03, not '{text}'.");
+            return null;
+        },
+        Recursive = true,
+    };
     private readonly Option<bool> _fullscreen = Flag("--fullscreen", "Start full screen this run (the settings keep what you chose); F11 switches between full screen and a window.");
     private readonly Option<bool> _mute = Flag("--mute", "Start with the sound off this run (the settings keep what you chose); M turns it on and off.");
     private readonly Option<bool> _noAnalytics = Flag("--no-analytics", "Record no analytics events (they are only ever written to the data folder, never sent).");
@@ -63,7 +76,7 @@ public sealed class GameCommandLine
         Root = new RootCommand("Stitchwork, a sewing puzzle: drag the needle over the holes to sew the cloth pieces into one. "
             + "Keys: Escape goes back, F11 toggles full screen, M mutes the sound, F5 reads the current level and the templates again and restarts the level.")
         {
-            _dataDir, _content, _width, _height, _level, _fullscreen, _mute, _noAnalytics, _resetProgress,
+            _dataDir, _content, _width, _height, _level, _date, _fullscreen, _mute, _noAnalytics, _resetProgress,
             _frames, _screenshot, _bot, _botLevels, _stats, _demoScene, _benchDraw, _verbose,
         };
         Root.SetAction(result => play(OptionsOf(result)));
@@ -120,7 +133,7 @@ public sealed class GameCommandLine
         command.SetAction(result =>
         {
             if (result.GetValue(_content) is { } content) AssetDatabase.ContentFolder = content;
-            return CheckLevelsCommand.Run(result.GetValue(folder), result.GetValue(daily), result.GetValue(expect), Console.Out, Console.Error);
+            return CheckLevelsCommand.Run(result.GetValue(folder), result.GetValue(daily), result.GetValue(expect), Console.Out, Console.Error, result.GetValue(_date));
         });
         return command;
     }
@@ -157,6 +170,7 @@ public sealed class GameCommandLine
         DataFolder = result.GetValue(_dataDir) is { } dataDir ? Path.GetFullPath(dataDir) : null,
         ContentFolder = result.GetValue(_content),
         Level = result.GetValue(_level),
+        DailyDate = result.GetValue(_date),
         Width = result.GetResult(_width) is null ? null : result.GetValue(_width),
         Height = result.GetResult(_height) is null ? null : result.GetValue(_height),
         Fullscreen = result.GetValue(_fullscreen),

@@ -95,7 +95,7 @@ public sealed unsafe class UiFont : IGlyphAdvance, IDisposable
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 384; c++) list.Add(c);
-        foreach (var r in "–—‘’“”•…€★✓✔×⚙".EnumerateRunes()) list.Add(r.Value);
+        foreach (var r in "–—‘’“”•…€★☆✓✔×⚙".EnumerateRunes()) list.Add(r.Value);
         return list.ToArray();
     }
 

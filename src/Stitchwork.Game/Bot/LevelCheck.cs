@@ -34,8 +34,7 @@ public static class LevelCheck
             }
             var levels = LevelsConfiguration.instance.AllLevels;
             names = new string[levels.Length];
-            for (int i = 0; i < levels.Length; i++)
-                names[i] = AssetDatabase.FileOf(levels[i].SceneObject) is { } file ? Path.GetFileNameWithoutExtension(file) : levels[i].Name;
+            for (int i = 0; i < levels.Length; i++) names[i] = LevelsConfiguration.IdOf(levels[i]);
         }
         for (int i = 0; i < names.Length; i++)
         {
@@ -135,10 +134,10 @@ public static class LevelCheck
         string result = at60.Result == LevelCheckRow.Won ? at20.Result : at60.Result;
         string reason = at60.Result == LevelCheckRow.Won ? at20.Reason : at60.Reason;
         return new LevelCheckRow(name, facts.Pieces, facts.Holes, facts.Cutters, facts.Loops,
-            at60.Frames, at20.Frames, at60.State, at20.State, result, reason);
+            at60.Frames, at20.Frames, at60.State, at20.State, result, reason, string.Join(' ', facts.Grade.Cells()));
     }
 
-    private sealed record Facts(int Pieces, int Holes, int Cutters, int Loops);
+    private sealed record Facts(int Pieces, int Holes, int Cutters, int Loops, LevelGrade Grade);
 
     private sealed record Outcome(int Frames, string State, string Result, string Reason, Facts? Facts = null, LevelCheckRow? Row = null);
 
@@ -168,12 +167,12 @@ public static class LevelCheck
             if (plan && facts is null && game.currentLevel.IsAlive())
             {
                 var level = game.currentLevel!;
-                var cutters = level.GetComponentsInChildren<Obstacle>().ConvertAll(c => c.Zone);
+                var cutters = level.Cutters();
                 var loops = SewingPlanner.Plan(level, level.Needle.NeedleStart.Position, cutters, out string why);
-                facts = new Facts(level.AllCloths.Length, level.AllHoles.Length, cutters.Count, loops?.Count ?? 0);
+                facts = new Facts(level.AllCloths.Length, level.AllHoles.Length, cutters.Count, loops?.Count ?? 0, LevelGrade.Of(level));
                 if (loops is null)
                     return new Outcome(frames, "-", "unwinnable", why, facts,
-                        new LevelCheckRow(name, facts.Pieces, facts.Holes, facts.Cutters, 0, 0, 0, "-", "-", "unwinnable", why));
+                        new LevelCheckRow(name, facts.Pieces, facts.Holes, facts.Cutters, 0, 0, 0, "-", "-", "unwinnable", why, string.Join(' ', facts.Grade.Cells())));
             }
             bot.Tick();
             host.Step();

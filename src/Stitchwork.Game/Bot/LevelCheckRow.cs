@@ -7,20 +7,30 @@ namespace Stitchwork.Game;
 /// <summary>
 /// One level's line in the level check's table: its size, the loops the planner found, the frames
 /// the bot took to win it at 60 and at 20 frames per second with a hash of the sewing it left, and
-/// the outcome with its reason. The table is written and read in one format, so a printed table
+/// the level's grade (<see cref="LevelGrade"/>: the measure's parts, score and tier, the tier meant and par), and the outcome with its reason. The table is written and read in one format, so a printed table
 /// stored in the repository is the expectation the next check is compared with.
 /// </summary>
 public sealed record LevelCheckRow(
     string Level, int Pieces, int Holes, int Cutters, int Loops,
-    int FramesAt60, int FramesAt20, string StateAt60, string StateAt20, string Result, string Reason)
+    int FramesAt60, int FramesAt20, string StateAt60, string StateAt20, string Result, string Reason, string Grade = "")
 {
+    /// <summary>The grade's cells (<see cref="Grade"/> holds them apart by single spaces), or a dash in each when the level was not graded.</summary>
+    public string[] GradeCells => Grade.Length > 0 ? Grade.Split(' ') : Array.ConvertAll(LevelGrade.Columns, _ => "-");
+
+    /// <summary>The measured tier is more than one from the tier meant.</summary>
+    public bool Drifts =>
+        int.TryParse(GradeCells[6], CultureInfo.InvariantCulture, out int tier) && int.TryParse(GradeCells[7], CultureInfo.InvariantCulture, out int meant)
+        && Math.Abs(tier - meant) > 1;
+
     public const string Won = "won";
 
     /// <summary>Columns stand apart by at least this; a cell never holds two spaces in a row.</summary>
     private const string Gap = "  ";
 
     private static readonly string[] Header =
-        ["level", "pieces", "holes", "cutters", "loops", "frames@60", "frames@20", "state@60", "state@20", "result", "reason"];
+        ["level", "pieces", "holes", "cutters", "loops", "frames@60", "frames@20", "state@60", "state@20", .. LevelGrade.Columns, "result", "reason"];
+
+    private const int GradeAt = 9;
 
     public bool IsWon => Result == Won;
 
@@ -69,8 +79,9 @@ public sealed record LevelCheckRow(
                 error = $"line {n + 1}: expected {Header.Length} columns ({string.Join(", ", Header)}) with whole numbers from pieces to frames@20";
                 return null;
             }
+            int result = GradeAt + LevelGrade.Columns.Length;
             rows.Add(new LevelCheckRow(cells[0], numbers[0], numbers[1], numbers[2], numbers[3], numbers[4], numbers[5],
-                cells[7], cells[8], cells[9], cells[10] == "-" ? "" : cells[10]));
+                cells[7], cells[8], cells[result], cells[result + 1] == "-" ? "" : cells[result + 1], Array.TrueForAll(cells[GradeAt..result], c => c == "-") ? "" : string.Join(' ', cells[GradeAt..result])));
         }
         return rows;
     }
@@ -83,6 +94,10 @@ public sealed record LevelCheckRow(
         Compare(changes, "frames@20", expected.FramesAt20, FramesAt20);
         Compare(changes, "state@60", expected.StateAt60, StateAt60);
         Compare(changes, "state@20", expected.StateAt20, StateAt20);
+        var (tier, par) = LevelGrade.Key(GradeCells);
+        var (tierBefore, parBefore) = LevelGrade.Key(expected.GradeCells);
+        Compare(changes, "tier", tierBefore, tier);
+        Compare(changes, "par", parBefore, par);
         Compare(changes, "result", expected.Result, Result);
         return string.Join(", ", changes);
     }
@@ -96,7 +111,8 @@ public sealed record LevelCheckRow(
     {
         // Errors are one line; a cell may not hold the column gap.
         string reason = Reason.Length == 0 ? "-" : Regex.Replace(Reason.ReplaceLineEndings(" "), " {2,}", " ");
-        return [Level, Number(Pieces), Number(Holes), Number(Cutters), Number(Loops), Number(FramesAt60), Number(FramesAt20), StateAt60, StateAt20, Result, reason];
+        return [Level, Number(Pieces), Number(Holes), Number(Cutters), Number(Loops), Number(FramesAt60), Number(FramesAt20), StateAt60, StateAt20,
+            .. GradeCells, Result, reason];
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Stitchwork.Game.Sewing;
 
 namespace Stitchwork.Game;
 
@@ -170,6 +171,25 @@ public sealed class SewingPlanner
         var planner = new SewingPlanner(level, cutters, asPlayer: true);
         var way = planner.Search(Vector2.Zero, out string reason);
         return new SewingOutlook(way, IsDeadEnd: way is null && planner._steps <= planner._budget, reason);
+    }
+
+    /// <summary>
+    /// The stitches a player may make on <paramref name="level"/>, every hole as if free: which
+    /// holes may be stitched together (no cutter's zone in the way) and the piece of each. The
+    /// difficulty measure and par are worked out on it.
+    /// </summary>
+    public static StitchGraph PlayerStitches(LevelManager level, IReadOnlyList<OrientedBox> cutters)
+    {
+        var planner = new SewingPlanner(level, cutters, asPlayer: true);
+        return new StitchGraph(level.AllCloths.Length, planner._piece, planner._partners);
+    }
+
+    /// <summary>Search steps the player's outlook takes to find a way from where <paramref name="level"/> stands, or to prove there is none.</summary>
+    public static int OutlookSteps(LevelManager level, IReadOnlyList<OrientedBox> cutters)
+    {
+        var planner = new SewingPlanner(level, cutters, asPlayer: true);
+        planner.Search(Vector2.Zero, out _);
+        return planner._steps;
     }
 
     private List<Hole[]>? Search(Vector2 tip, out string reason)

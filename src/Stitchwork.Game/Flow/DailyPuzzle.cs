@@ -18,6 +18,14 @@ public sealed class DailyPuzzle : Behaviour
     private LevelManager? _level;
     private DateOnly _day;
 
+    /// <summary>The date played as today's (a designer's --date); null plays the real date.</summary>
+    public static DateOnly? DateOverride;
+
+    static DailyPuzzle() => EngineState.Resetting += () => DateOverride = null;
+
+    /// <summary>The day whose puzzle the Daily tag plays.</summary>
+    public static DateOnly Today => DateOverride ?? WallClock.Today;
+
     protected override void OnEnable() => Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, OnGameStateChange);
 
     protected override void OnDisable() => Messenger<GameState, GameState>.RemoveListener(Message.PostGameStateChange, OnGameStateChange);
@@ -28,7 +36,7 @@ public sealed class DailyPuzzle : Behaviour
     }
 
     /// <summary>Plays today's puzzle.</summary>
-    public void Play() => Play(WallClock.Today);
+    public void Play() => Play(Today);
 
     /// <summary>Plays the puzzle of <paramref name="day"/>, made once and kept while it is the day played.</summary>
     public void Play(DateOnly day)
@@ -49,7 +57,7 @@ public sealed class DailyPuzzle : Behaviour
 
     public void OnGameStateChange(GameState gameState, GameState previousGameState)
     {
-        if (gameState == GameState.Menu) ShowStreak(WallClock.Today);
+        if (gameState == GameState.Menu) ShowStreak(Today);
         else if (gameState == GameState.GameOverWin && _level is not null && GameManager.instance.ExtraLevel == _level)
             DailyStreak.Read().Won(_day).Write();
     }

@@ -42,6 +42,11 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     /// <summary>The last win had no undo and no dead end, and earned the bonus.</summary>
     public bool LastWinWasClean { get; private set; }
 
+    /// <summary>The stars the last win earned (<see cref="LevelStars"/>), and the par it was measured against (0 when unknown).</summary>
+    public int LastWinStars { get; private set; }
+    public int LastWinPar { get; private set; }
+    public int LastWinLoops { get; private set; }
+
     /// <summary>
     /// Writing announces "PreGameStateChange", changes the state, announces "PostGameStateChange"
     /// and logs the change, also when the state stays the same. A listener may change the state
@@ -67,6 +72,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         if (instance != this) SceneObject.Destroy(SceneObject);
         Progress = PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
         Progress.FillData();
+        if (Progress.MoveOverCountedWins(LevelsConfiguration.instance.CountedOrder)) PlayerProgressHelper.SavePlayerProgress(Progress);
         FollowSettings();
         Clock.TargetFrameRate = 60;
         SceneObject.KeepAcrossLoads();
@@ -299,10 +305,12 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     {
         if (_gameState != GameState.Gameplay) return;
         PayForWin();
+        GiveStars();
         GameState = GameState.GameOverWin;
         // A level from outside the list counts no level, but its coins are saved like any win's.
         if (_extraLevel is null)
         {
+            Progress.RecordWin(CurrentLevelId!, LastWinStars, LastWinLoops);
             Progress.Level = CountUp(Progress.Level);
             if (_savedLevel is { } saved) _savedLevel = Math.Max(saved, Progress.Level);
         }
@@ -319,6 +327,17 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         AddBonusCoins(LastWinWasClean ? CleanWinBonus : 0f);
         LastWinCoins = Progress.coins - before;
     }
+
+    private void GiveStars()
+    {
+        var level = currentLevel;
+        LastWinLoops = level?.LoopCount ?? 0;
+        LastWinPar = level?.Par ?? 0;
+        LastWinStars = level is null ? 1 : LevelStars.For(level.HintTaken, level.LoopsUndone, LastWinLoops, LastWinPar);
+    }
+
+    /// <summary>The id of the list's level in play (<see cref="LevelsConfiguration.IdOf(int)"/>); null for a level from outside the list.</summary>
+    public string? CurrentLevelId => _extraLevel is null ? LevelsConfiguration.instance.IdOf(GetReapitingLevelIndex(Progress.Level)) : null;
 
     /// <summary>One more, stopping at the largest count rather than wrapping round to a negative one.</summary>
     private static int CountUp(int count) => count == int.MaxValue ? count : count + 1;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Stitchwork.Game.Sewing;
 
 namespace Stitchwork.Game;
 
@@ -33,6 +34,12 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     /// <summary>Hundredths of a coin; a million is ten thousand coins a win, and the balance never overflows from wins.</summary>
     [DesignerRange(0, 1_000_000)] public int WinCoins = 1000;
 
+    /// <summary>
+    /// How hard the designer means the level to be, from 1 (gentle) to 5 (fiendish); 0 when not
+    /// said. The level check measures the level and fails when the two are more than a tier apart.
+    /// </summary>
+    [DesignerRange(0, 5)] public int Tier;
+
     /// <summary>Keeps the designer's cloth materials instead of painting the pieces from the colour theme.</summary>
     public bool KeepTheMaterials;
 
@@ -54,6 +61,23 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
 
     /// <summary>Loops were undone or the level reached a dead end: a win then earns no bonus.</summary>
     [Hidden] public bool HadSetback;
+
+    /// <summary>A hint was paid for during this play of the level.</summary>
+    [Hidden] public bool HintTaken;
+
+    /// <summary>Loops taken back during this play of the level (a run let go is no loop).</summary>
+    [Hidden] public int LoopsUndone;
+
+    /// <summary>The loops closed and standing: a win's count of loops.</summary>
+    public int LoopCount => _closedLoops.Count;
+
+    private int? _par;
+
+    /// <summary>The fewest loops that finish the level from its start (<see cref="ParSearch"/>); 0 when the search cannot tell.</summary>
+    public int Par => _par ??= ParSearch.Of(SewingPlanner.PlayerStitches(this, Cutters()));
+
+    /// <summary>The zones of the level's cutters.</summary>
+    public List<OrientedBox> Cutters() => SceneObject.GetComponentsInChildren<Obstacle>().ConvertAll(c => c.Zone);
 
     /// <summary>What one closed loop changed, in the order it changed it, so that it can be taken back.</summary>
     private sealed record ClosedLoop(List<ThreadController> Threads, Hole[] Holes, List<(ZuCloth, ZuCloth)> Connections, bool WasDeadEnd, TrailParticle Trail);
@@ -293,6 +317,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         if (loop.Trail.IsAlive()) SceneObject.Destroy(loop.Trail.SceneObject);
         IsDeadEnd = loop.WasDeadEnd;
         HadSetback = true;
+        LoopsUndone++;
         AudioManager.instance.PlaySfxOneShot(Sound.HoleHit);
         Messenger.Broadcast(Message.OnThreadLoopUndone);
     }
@@ -342,8 +367,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     }
 
     /// <summary>What a player can still do from where the level stands (between runs: holes in a run count as free).</summary>
-    public SewingOutlook Outlook() =>
-        SewingPlanner.Outlook(this, SceneObject.GetComponentsInChildren<Obstacle>().ConvertAll(c => c.Zone));
+    public SewingOutlook Outlook() => SewingPlanner.Outlook(this, Cutters());
 
     /// <summary>
     /// After a loop closed: once every hole is used, the level is won if the sewing joins all

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Stitchwork.Game;
 
 /// <summary>
-/// Shows the teaching overlays of the first levels while they are played, chosen by the player's
-/// level counter (0, 1 and 3), and on the very first level starts the hand that traces the
+/// Shows the teaching overlays of the first levels while they are played, chosen by the level's id
+/// (<see cref="L0Level"/>, <see cref="L1Level"/>, <see cref="L2Level"/>, so they move with their levels), and on the first level starts the hand that traces the
 /// level's hole order. Any other level that brings in something new carries its own line (<see cref="LevelHint"/>), shown in one more overlay of the same look.
 /// </summary>
 public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
@@ -16,6 +16,11 @@ public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
     public SceneObject? L0P1;
     public SceneObject? L1P0;
     public SceneObject? L2P0;
+
+    /// <summary>The levels, by id, that <see cref="L0P0"/> and <see cref="L0P1"/> (with the hand), <see cref="L1P0"/> and <see cref="L2P0"/> teach on.</summary>
+    public string L0Level = "level1";
+    public string L1Level = "level2";
+    public string L2Level = "level4";
 
     /// <summary>The overlay for a level's own <see cref="LevelHint"/>, and the label in it that takes the hint's line.</summary>
     public SceneObject? LevelHintOverlay;
@@ -65,26 +70,18 @@ public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
         _stoppedAtDeadEnd = false;
         // A level from outside the list (the day's puzzle) is not the one the counter teaches.
         if (GameManager.instance.ExtraLevel is not null) return;
-        switch (GameManager.instance.Progress.Level)
-        {
-            case 0:
-                StartFirstLevel();
-                break;
-            case 1:
-                L1P0!.SetActive(true);
-                break;
-            case 3:
-                L2P0!.SetActive(true);
-                break;
-        }
+        string? id = GameManager.instance.CurrentLevelId;
+        if (id == L0Level) StartFirstLevel();
+        else if (id == L1Level) L1P0!.SetActive(true);
+        else if (id == L2Level) L2P0!.SetActive(true);
         ShowLevelHint();
     }
 
-    /// <summary>The current level's own hint, on the first time through the level list only: the repeats need no teaching.</summary>
+    /// <summary>The current level's own hint, until the level is won: a level played again needs no teaching.</summary>
     private void ShowLevelHint()
     {
         var game = GameManager.instance;
-        if (LevelHintOverlay is null || LevelHintLabel is null || game.Progress.Level >= LevelsConfiguration.instance.AllLevels.Length) return;
+        if (LevelHintOverlay is null || LevelHintLabel is null || game.CurrentLevelId is not { } id || game.Progress.HasWon(id)) return;
         if (game.currentLevel?.GetComponent<LevelHint>() is not { Text.Length: > 0 } hint) return;
         LevelHintLabel.Text = hint.Text;
         LevelHintOverlay.SetActive(true);
@@ -93,21 +90,16 @@ public sealed class TutorialManager : SingletonBehaviour<TutorialManager>
     /// <summary>The level ended or is at a dead end: its overlays go and the hand stops at once.</summary>
     private void EndLevelTutorial()
     {
-        switch (GameManager.instance.Progress.Level)
+        string? id = GameManager.instance.CurrentLevelId;
+        if (id == L0Level)
         {
-            case 0:
-                _secondOverlay?.Stop();
-                L0P0!.SetActive(false);
-                L0P1!.SetActive(false);
-                TutorialHandController.instance.StopAnimation();
-                break;
-            case 1:
-                L1P0!.SetActive(false);
-                break;
-            case 3:
-                L2P0!.SetActive(false);
-                break;
+            _secondOverlay?.Stop();
+            L0P0!.SetActive(false);
+            L0P1!.SetActive(false);
+            TutorialHandController.instance.StopAnimation();
         }
+        else if (id == L1Level) L1P0!.SetActive(false);
+        else if (id == L2Level) L2P0!.SetActive(false);
         LevelHintOverlay?.SetActive(false);
     }
 

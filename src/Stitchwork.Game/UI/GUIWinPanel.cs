@@ -22,6 +22,12 @@ public sealed class GUIWinPanel : Behaviour
     /// <summary>The line that names the bonus of a clean win; empty otherwise.</summary>
     public TextLabel? BonusText;
 
+    /// <summary>The stars the win earned, out of three; empty for a level from outside the list.</summary>
+    public TextLabel? StarsText;
+
+    /// <summary>The loops the win took against the level's par ("3 loops, par 2").</summary>
+    public TextLabel? ParText;
+
     /// <summary>The balance in the corner, where the HUD shows it.</summary>
     public TextLabel? WalletText;
 
@@ -56,12 +62,19 @@ public sealed class GUIWinPanel : Behaviour
             BonusText.Text = game.LastWinWasClean && _won > 0
                 ? $"No undo, no dead end: +{MathF.Round(game.CleanWinBonus * 100f)}%"
                 : "";
+        bool listed = game.ExtraLevel is null;
+        if (StarsText is not null) StarsText.Text = listed ? LevelMapPanel.StarsText(game.LastWinStars) : "";
+        if (ParText is not null) ParText.Text = game.LastWinPar > 0 ? ParLine(game.LastWinLoops, game.LastWinPar) : "";
         if (WalletText is not null) WalletText.Text = GUIGameplayPanel.CoinText(_balanceBefore);
         if (GUIGameplayPanel.instance.CoinsCountText is { } hud) hud.Text = GUIGameplayPanel.CoinText(_balanceBefore);
         MakeFlyers();
         foreach (var flyer in _flyers) flyer.SceneObject.SetActive(false);
         Count(0f);
     }
+
+    /// <summary>"Sewn in 2 loops: par!" at or under par, else "Sewn in 3 loops, par 2".</summary>
+    public static string ParLine(int loops, int par) =>
+        loops <= par ? $"Sewn in {loops} loop{(loops == 1 ? "" : "s")}: par!" : $"Sewn in {loops} loops, par {par}";
 
     public void PostShowEvent() { }
 

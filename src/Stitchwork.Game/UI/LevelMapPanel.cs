@@ -73,7 +73,8 @@ public sealed class LevelMapPanel : Behaviour
         Show();
     }
 
-    private static bool IsSewn(int index) => index < GameManager.instance.SavedLevel;
+    /// <summary>Won before, by the level's id: a level moved in the list keeps its win.</summary>
+    private static bool IsSewn(int index) => GameManager.instance.Progress.HasWon(LevelsConfiguration.instance.IdOf(index));
 
     private void Show()
     {
@@ -95,9 +96,13 @@ public sealed class LevelMapPanel : Behaviour
             if (tile.GetComponent<Image>() is { } image) image.Color = isNext ? NextColor : sewn ? SewnColor : LockedColor;
             if (tile.GetComponent<TextLabel>() is { } label)
             {
-                label.Text = (index + 1).ToString(CultureInfo.InvariantCulture) + (sewn && !isNext ? "✓" : "");
+                label.Text = (index + 1).ToString(CultureInfo.InvariantCulture);
                 label.Color = isNext || sewn ? TextColor : LockedTextColor;
             }
+            var level = LevelsConfiguration.instance.AllLevels[index];
+            if (Part(tile, "Tier") is { } tier) tier.Text = TierText(level.Tier);
+            if (Part(tile, "Stars") is { } stars)
+                stars.Text = StarsText(GameManager.instance.Progress.RecordOf(LevelsConfiguration.IdOf(level))?.Stars ?? 0);
         }
         int nextSlot = next - _page * PerPage;
         if (Focus is not null && nextSlot >= 0 && nextSlot < _tiles.Count) Focus.Focus(_tiles[nextSlot].SceneObject);
@@ -106,6 +111,16 @@ public sealed class LevelMapPanel : Behaviour
         if (Title is not null) Title.Text = TitleText();
         if (Cycle is not null) Cycle.Text = CycleText();
     }
+
+    private static TextLabel? Part(Button tile, string name) =>
+        tile.Transform.Find(name)?.SceneObject.GetComponent<TextLabel>();
+
+    /// <summary>One dot a tier: "•••" for tier 3; nothing for a level whose tier is not said.</summary>
+    public static string TierText(int tier) => new('•', Math.Clamp(tier, 0, 5));
+
+    /// <summary>The stars of a level's best win, out of three ("★★☆"); nothing for a level not won.</summary>
+    public static string StarsText(int stars) =>
+        stars <= 0 ? "" : new string('★', Math.Min(stars, LevelStars.Most)) + new string('☆', LevelStars.Most - Math.Min(stars, LevelStars.Most));
 
     /// <summary>"Level 6 of 40" on the way through the list; once it is all sewn, says so.</summary>
     public static string TitleText()

@@ -92,6 +92,7 @@ public sealed class StitchHint : SingletonBehaviour<StitchHint>
             return;
         }
         GUIGameplayPanel.instance.OnCoinsUpdated();
+        level.HintTaken = true;
         ShowPath(loop[0], loop[1]);
     }
 

@@ -53,7 +53,7 @@ public sealed class LevelCheckTests : GameTest
     {
         LevelCheckRow[] rows =
         [
-            new("level1", 2, 4, 0, 1, 335, 187, "fc3afef1", "fc3afef1", LevelCheckRow.Won, ""),
+            new("level1", 2, 4, 0, 1, 335, 187, "fc3afef1", "fc3afef1", LevelCheckRow.Won, "", "5 46% 46% 0 4 3.3 1 1 1"),
             LevelCheckRow.Broken("level2", "levels/level2.json: $.children[0]:  expected\nan object"),
             new("level3", 3, 5, 1, 0, 0, 0, "-", "-", "unwinnable", "hole R3 can join no loop"),
         ];
@@ -66,7 +66,10 @@ public sealed class LevelCheckTests : GameTest
         Assert.Equal("", read[0].ChangesFrom(rows[0]));
         Assert.Equal("frames@20 187 -> 190, state@20 fc3afef1 -> 0000beef",
             (rows[0] with { FramesAt20 = 190, StateAt20 = "0000beef" }).ChangesFrom(rows[0]));
+        Assert.Equal("tier 1 -> 3, par 1 -> 2", (rows[0] with { Grade = "5 46% 46% 0 4 3.3 3 1 2" }).ChangesFrom(rows[0]));
+        Assert.True((rows[0] with { Grade = "5 46% 46% 0 4 3.3 3 1 1" }).Drifts);
+        Assert.False((rows[0] with { Grade = "5 46% 46% 0 4 3.3 2 1 1" }).Drifts);
         Assert.Null(LevelCheckRow.Parse(table + "level4  2  four  0  1  1  1  -  -  won  -\n", out error));
-        Assert.StartsWith("line 6: expected 11 columns", error);
+        Assert.StartsWith("line 6: expected 20 columns", error);
     }
 }
