@@ -144,7 +144,7 @@ public sealed class SettingsPanelTests : GameTest
         Assert.Equal(PanelNameID.Settings, Top);
         Click("SettingsPanel/View/Card/Keys");
         Assert.Equal(PanelNameID.Keys, Top);
-        Assert.Equal("Ctrl + Z", Text("KeysCard/View/Card/Key3/Cap"));
+        Assert.Equal("Ctrl+Z", Text("KeysCard/View/Card/RowUndo/Keys"));
 
         Key(Keys.Space); // neither resumes nor closes anything under the popups
         Key(Keys.R);

@@ -89,13 +89,13 @@ public sealed unsafe class UiFont : IGlyphAdvance, IDisposable
         return new Rendered((nint)glyphs, (nint)recs, codepoints.Length, atlas);
     }
 
-    /// <summary>Printable ASCII, Latin-1 and the few typographic marks designers reach for.</summary>
+    /// <summary>Printable ASCII, Latin-1, the few typographic marks designers reach for, and the arrow keys.</summary>
     private static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 384; c++) list.Add(c);
-        foreach (var r in "–—‘’“”•…€★☆✓✔×⚙".EnumerateRunes()) list.Add(r.Value);
+        foreach (var r in "–—‘’“”•…€★☆✓✔×⚙←↑→↓".EnumerateRunes()) list.Add(r.Value);
         return list.ToArray();
     }
 
