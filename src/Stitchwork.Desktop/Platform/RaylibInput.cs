@@ -5,8 +5,8 @@ using Stitchwork.Engine;
 namespace Stitchwork.Desktop;
 
 /// <summary>
-/// The mouse as the game's pointer, the keyboard, and the first gamepad. Raylib keeps only the state
-/// the button had at its last poll of the window's events, so a click that came and went between
+/// The mouse as the game's pointer (its right button the second one), the keyboard, and the first
+/// gamepad. Raylib keeps only the state the buttons had at its last poll of the window's events, so a click that came and went between
 /// two polls would vanish: the window polls several times a frame while it waits, and after each
 /// poll <see cref="Sample"/> latches every change of the button, and every gamepad button pressed,
 /// until the frame has read it. A press and release that reach one poll together are found in the
@@ -31,7 +31,7 @@ public sealed class RaylibInput(KeyPresses keys, X11ButtonClicks? clicks) : IInp
         (GamepadButton.LeftTrigger1, GamepadButtons.LeftShoulder), (GamepadButton.RightTrigger1, GamepadButtons.RightShoulder),
     ];
 
-    private bool _held, _pressed, _released;
+    private bool _held, _pressed, _released, _rightHeld, _rightPressed;
     private GamepadButtons _padHeld, _padPressed;
     /// <summary>When the held direction presses again.</summary>
     private double _repeatAt;
@@ -39,6 +39,7 @@ public sealed class RaylibInput(KeyPresses keys, X11ButtonClicks? clicks) : IInp
     public bool PointerHeld => _held;
     public bool PointerPressed => _pressed;
     public bool PointerReleased => _released;
+    public bool SecondaryPressed => _rightPressed;
 
     /// <summary>Raylib measures from the top-left corner with y down; the game from the bottom-left with y up.</summary>
     public Vector2 PointerPosition
@@ -68,8 +69,8 @@ public sealed class RaylibInput(KeyPresses keys, X11ButtonClicks? clicks) : IInp
     public void Sample()
     {
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool rawPress = false, rawRelease = false;
-        clicks?.Read(out rawPress, out rawRelease);
+        bool rawPress = false, rawRelease = false, rawRightPress = false;
+        clicks?.Read(out rawPress, out rawRelease, out rawRightPress);
         if (held != _held)
         {
             if (held) _pressed = true;
@@ -82,6 +83,9 @@ public sealed class RaylibInput(KeyPresses keys, X11ButtonClicks? clicks) : IInp
             _pressed = _released = true;
         }
         _held = held;
+        bool rightHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
+        if ((rightHeld && !_rightHeld) || (!rightHeld && rawRightPress && Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused())) _rightPressed = true;
+        _rightHeld = rightHeld;
         SamplePad();
     }
 
@@ -111,7 +115,7 @@ public sealed class RaylibInput(KeyPresses keys, X11ButtonClicks? clicks) : IInp
     /// <summary>The frame has read its input: the latches start again.</summary>
     public void EndFrame()
     {
-        _pressed = _released = false;
+        _pressed = _released = _rightPressed = false;
         _padPressed = GamepadButtons.None;
     }
 }

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Stitchwork.Desktop;
 
 /// <summary>
-/// The left button's presses and releases as the X server saw them, from its raw device events on a
+/// The mouse buttons' presses and releases as the X server saw them, from its raw device events on a
 /// connection of our own. Raylib keeps only the button's state after each poll of the window's
 /// events, so a press and a release that reach the window together (a touchpad tap, a click made by
 /// a tool) leave no trace there; the raw events still show both. Where there is no X server, or it
@@ -15,7 +15,7 @@ public sealed unsafe class X11ButtonClicks : IDisposable
     private const int XIRawButtonPress = 15;
     private const int XIRawButtonRelease = 16;
     private const int XIAllMasterDevices = 1;
-    private const int LeftButton = 1;
+    private const int LeftButton = 1, RightButton = 3;
     /// <summary>An XEvent is 24 longs.</summary>
     private const int EventSize = 24 * 8;
     // Offsets in XGenericEventCookie and in XIRawEvent on 64-bit Linux.
@@ -89,20 +89,25 @@ public sealed unsafe class X11ButtonClicks : IDisposable
         return opcode;
     }
 
-    /// <summary>Whether the left button was pressed, and whether it was released, since the last call.</summary>
-    public void Read(out bool pressed, out bool released)
+    /// <summary>Whether the left button was pressed, and whether it was released, and whether the right one was pressed, since the last call.</summary>
+    public void Read(out bool pressed, out bool released, out bool rightPressed)
     {
-        pressed = released = false;
+        pressed = released = rightPressed = false;
         while (_pending(_display) > 0)
         {
             _nextEvent(_display, _event);
             if (Marshal.ReadInt32(_event) != GenericEvent || Marshal.ReadInt32(_event, ExtensionOffset) != _opcode) continue;
             int type = Marshal.ReadInt32(_event, EvtypeOffset);
             if ((type != XIRawButtonPress && type != XIRawButtonRelease) || _getEventData(_display, _event) == 0) continue;
-            if (Marshal.ReadInt32(Marshal.ReadIntPtr(_event, DataOffset), DetailOffset) == LeftButton)
+            int button = Marshal.ReadInt32(Marshal.ReadIntPtr(_event, DataOffset), DetailOffset);
+            if (button == LeftButton)
             {
                 if (type == XIRawButtonPress) pressed = true;
                 else released = true;
+            }
+            else if (button == RightButton && type == XIRawButtonPress)
+            {
+                rightPressed = true;
             }
             _freeEventData(_display, _event);
         }

@@ -17,6 +17,8 @@ public interface IInputSource
     bool PointerReleased { get; }
     /// <summary>Pixels, origin bottom-left, y up.</summary>
     Vector2 PointerPosition { get; }
+    /// <summary>The second button (a mouse's right button) was pressed since the last frame.</summary>
+    bool SecondaryPressed => false;
     /// <summary>The keys pressed since the last frame.</summary>
     Keys KeysPressed { get; }
     /// <summary>The gamepad's buttons pressed since the last frame (a direction held long enough presses again).</summary>

@@ -12,11 +12,27 @@ public static class Input
     /// <summary>Changes of the held state still owed to coming frames; whole clicks are dropped past this many.</summary>
     private const int MaxOwedChanges = 4;
 
+    /// <summary>A press that has moved less than this far (pixels) from where it began is still a click.</summary>
+    public const float ClickSlop = 6f;
+
     public static IInputSource Source { get; set; } = new ScriptedInput();
 
     public static bool PointerHeld { get; private set; }
+    /// <summary>A press begins this frame.</summary>
+    public static bool PointerPressed { get; private set; }
     public static bool PointerReleased { get; private set; }
     public static Vector2 PointerPosition { get; private set; }
+    /// <summary>Where the last press began.</summary>
+    public static Vector2 PressPosition { get; private set; }
+    /// <summary>
+    /// The last press (held now, or ended this frame) has gone <see cref="ClickSlop"/> or further
+    /// from where it began: it is a drag, not a click.
+    /// </summary>
+    public static bool PointerDragged { get; private set; }
+    /// <summary>The press that ends this frame never went <see cref="ClickSlop"/> from where it began.</summary>
+    public static bool PointerClicked => PointerReleased && !PointerDragged;
+    /// <summary>The second button (a mouse's right button) was pressed this frame.</summary>
+    public static bool SecondaryPressed { get; private set; }
     /// <summary>The keys pressed this frame.</summary>
     public static Keys KeysPressed { get; private set; }
     /// <summary>The gamepad's buttons pressed this frame.</summary>
@@ -56,8 +72,17 @@ public static class Input
             PointerHeld = !PointerHeld;
             _owedChanges--;
         }
+        PointerPressed = !wasHeld && PointerHeld;
         PointerReleased = wasHeld && !PointerHeld;
         PointerPosition = Source.PointerPosition;
+        if (PointerPressed)
+        {
+            PressPosition = PointerPosition;
+            PointerDragged = false;
+        }
+        // The release frame still sees where the press went: a last jump before letting go drags.
+        if ((PointerHeld || PointerReleased) && Vector2.Distance(PointerPosition, PressPosition) >= ClickSlop) PointerDragged = true;
+        SecondaryPressed = Source.SecondaryPressed;
         KeysPressed = Source.KeysPressed;
         GamepadPressed = Source.GamepadPressed;
         GamepadConnected = Source.GamepadConnected;
@@ -66,10 +91,10 @@ public static class Input
     internal static void Reset()
     {
         Source = new ScriptedInput();
-        PointerHeld = PointerReleased = GamepadConnected = _sourceHeld = false;
+        PointerHeld = PointerPressed = PointerReleased = PointerDragged = SecondaryPressed = GamepadConnected = _sourceHeld = false;
         _owedChanges = 0;
         KeysPressed = Keys.None;
         GamepadPressed = GamepadButtons.None;
-        PointerPosition = Vector2.Zero;
+        PointerPosition = PressPosition = Vector2.Zero;
     }
 }

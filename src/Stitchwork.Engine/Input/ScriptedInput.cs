@@ -13,6 +13,7 @@ public sealed class ScriptedInput : IInputSource
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public Vector2 PointerPosition { get; set; }
+    public bool SecondaryPressed { get; private set; }
     public Keys KeysPressed { get; private set; }
     public GamepadButtons GamepadPressed { get; private set; }
     public bool GamepadConnected { get; set; }
@@ -41,6 +42,13 @@ public sealed class ScriptedInput : IInputSource
         Release();
     }
 
+    /// <summary>A click of the second button (a mouse's right button) at <paramref name="position"/>.</summary>
+    public void ClickSecondary(Vector2 position)
+    {
+        PointerPosition = position;
+        SecondaryPressed = true;
+    }
+
     /// <summary>The back key: Escape.</summary>
     public void PressBack() => PressKey(Keys.Escape);
 
@@ -55,6 +63,7 @@ public sealed class ScriptedInput : IInputSource
     {
         PointerPressed = false;
         PointerReleased = false;
+        SecondaryPressed = false;
         KeysPressed = Keys.None;
         GamepadPressed = GamepadButtons.None;
     }

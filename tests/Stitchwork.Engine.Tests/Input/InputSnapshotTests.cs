@@ -73,4 +73,59 @@ public sealed class InputSnapshotTests : EngineTest
         Assert.True(Input.PointerHeld);
         Assert.Equal("held", _watcher.Frames[^1]);
     }
+
+    /// <summary>Offsets (pixels) the pointer takes from where it was pressed, one per frame, the last one at the release.</summary>
+    public static TheoryData<float[], bool> Moves => new()
+    {
+        { [0f, 0f], true },
+        // Under the slop, however often it wanders: still a click.
+        { [0f, 5.9f, -5.9f, 2f], true },
+        { [0f, 6f, 0f], false },
+        // A jump just before letting go, seen in the release's frame.
+        { [0f, 0f, 9f], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_press_that_stays_within_six_pixels_of_where_it_began_is_a_click(float[] offsets, bool click)
+    {
+        var start = new Vector2(100f, 100f);
+        Host.Input.Press(start);
+        for (int i = 0; i < offsets.Length; i++)
+        {
+            Host.Input.MoveTo(start + new Vector2(offsets[i], 0f));
+            if (i == offsets.Length - 1) Host.Input.Release();
+            Host.Step();
+            if (i == 0)
+            {
+                Assert.True(Input.PointerPressed);
+                Assert.Equal(start + new Vector2(offsets[0], 0f), Input.PressPosition);
+            }
+            else
+            {
+                Assert.False(Input.PointerPressed);
+            }
+        }
+        Assert.True(Input.PointerReleased);
+        Assert.Equal(click, Input.PointerClicked);
+        Assert.Equal(!click, Input.PointerDragged);
+        Host.Step();
+        Assert.False(Input.PointerClicked);
+    }
+
+    [Fact]
+    public void A_quick_click_between_frames_is_a_click_and_the_second_button_is_seen_for_one_frame()
+    {
+        Host.Input.Click(new Vector2(40f, 40f));
+        Host.Step(2);
+        Assert.True(Input.PointerClicked);
+
+        Host.Input.ClickSecondary(new Vector2(50f, 50f));
+        Host.Step();
+        Assert.True(Input.SecondaryPressed);
+        Assert.False(Input.PointerHeld);
+        Assert.Equal(new Vector2(50f, 50f), Input.PointerPosition);
+        Host.Step();
+        Assert.False(Input.SecondaryPressed);
+    }
 }
