@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 
 namespace Stitchwork.Game;
@@ -6,11 +5,18 @@ namespace Stitchwork.Game;
 /// <summary>
 /// The needle. It hovers over the table where the player points, above the cloth or below it,
 /// dives through each picked hole to the other side, and glides back to its rest pose on the tray
-/// when nobody points. It reads no input: the level controller feeds it each frame.
+/// when nobody points. It reads no input: the level controller feeds it each frame, and it places
+/// itself in the late step, once the controller has, so its tip shows under this frame's cursor.
+/// <para>
+/// A dive is quick and stays with the hand: the tip sinks (or rises) through the cloth on the
+/// pointer's line of sight, leaning at most <see cref="DiveLean"/> pixels toward the hole, and the
+/// dives of holes crossed in a sweep play back to back, each faster the more wait behind it, so the
+/// needle is through them all a few frames after the hand stops.
+/// </para>
 /// </summary>
 public sealed class Needle : Behaviour
 {
-    /// <summary>A queued dive; the side is decided when the dive starts.</summary>
+    /// <summary>A queued dive: <see cref="BottomToTop"/> is the side it leaves the needle on, above the cloth when true.</summary>
     public struct AnimationOnHole
     {
         public Hole Hole;
@@ -21,15 +27,14 @@ public sealed class Needle : Behaviour
     private const float BelowHeight = -1f;
     /// <summary>Under the cloth the needle sits a little further away, so it peeks out below the piece it went through.</summary>
     private const float BelowDepthShift = 0.4f;
-    /// <summary>A target this close leaves a following needle where it is.</summary>
-    private const float FollowDeadZone = 1f;
     private const float RestSpeed = 30f;
     private const float RestTurnSpeed = 720f;
-    private const float ApproachDuration = 0.3f;
-    private const float ApproachTurnDuration = 0.2f;
-    private const float PassDuration = 0.3f;
-    /// <summary>The pass through a hole runs from this far on one side to this far on the other.</summary>
-    private const float PassHalfLength = 2f;
+    /// <summary>Seconds one dive takes with none waiting behind it; each one queued plays the current one that much faster.</summary>
+    public const float DiveDuration = 0.14f;
+    /// <summary>Pixels: how far from the cursor a dive's tip may lean toward its hole.</summary>
+    public const float DiveLean = 16f;
+    /// <summary>Degrees the needle tips forward at the middle of a dive, beyond its hovering pitch.</summary>
+    private const float DivePitch = 40f;
 
     /// <summary>The tip: the level controller looks for holes under it.</summary>
     public Transform NeedleStart = null!;
@@ -43,6 +48,10 @@ public sealed class Needle : Behaviour
     /// <summary>Where the player points on the table this frame; none when nobody points.</summary>
     [Hidden] public Vector3? FollowTarget;
 
+    /// <summary>
+    /// The side of the cloth the needle is on once every dive handed over has played: each hole
+    /// handed over turns it, so a pick reads the side its own dive starts from, whatever still plays.
+    /// </summary>
     public bool IsAboveLevel { get; private set; }
 
     /// <summary>Whether the needle follows above the cloth: before the first hole of a press, or after a rising dive.</summary>
@@ -51,22 +60,23 @@ public sealed class Needle : Behaviour
     /// <summary>From the start of a press until its first hole is handed over: the needle stays above the cloth.</summary>
     public bool IsPreHole { get; set; }
 
-    public bool IsAnimating => _isAnimating;
+    /// <summary>A dive plays, or waits to.</summary>
+    public bool IsAnimating => _isAnimating || _animationsQueue.Count > 0;
 
     private readonly Queue<AnimationOnHole> _animationsQueue = new();
     private bool _isAnimating;
+    /// <summary>The dive playing, how far through it is (0 to 1), and the side it started from.</summary>
+    private AnimationOnHole _dive;
+    private float _diveProgress;
+    private bool _diveFromAbove;
+    /// <summary>The side the needle shows on: where the last dive left it.</summary>
+    private bool _shownAbove = true;
     /// <summary>
-    /// A dive ended since the last step. The level gives no target while a dive plays, so the first
-    /// step after one may find none although the player still points: the needle waits where the
-    /// dive left it rather than sweep toward the tray, whose path the tip would drag over the cloth.
+    /// The last target given. A dive leans from its hole toward it, and a dive that ends with none
+    /// given this frame waits there one step rather than sweep toward the tray over the cloth.
     /// </summary>
+    private Vector3? _lastTarget;
     private bool _diveEnded;
-    /// <summary>
-    /// The needle stands where following put it. Only then does a near target leave it be: one at
-    /// rest, gliding there or just out of a dive is taken at once, so a press on the resting
-    /// needle picks it up without the pointer having to move away first.
-    /// </summary>
-    private bool _following;
     private Vector3 _defaultPos;
     private Quaternion _defaultRot;
 
@@ -88,22 +98,20 @@ public sealed class Needle : Behaviour
     /// </summary>
     public void OnInputStop() { }
 
-    /// <summary>Queues a dive through <paramref name="hole"/>.</summary>
+    /// <summary>Queues a dive through <paramref name="hole"/>, which turns the needle to the other side.</summary>
     public void AnimateHole(Hole hole)
     {
-        _animationsQueue.Enqueue(new AnimationOnHole { Hole = hole });
+        IsAboveLevel = !IsAboveLevel;
+        _animationsQueue.Enqueue(new AnimationOnHole { Hole = hole, BottomToTop = IsAboveLevel });
         IsPreHole = false;
     }
 
-    protected override void Update()
+    protected override void LateUpdate()
     {
-        if (_isAnimating) return;
-        if (_animationsQueue.Count > 0)
+        if (FollowTarget is { } given) _lastTarget = given;
+        if (_isAnimating || _animationsQueue.Count > 0)
         {
-            var dive = _animationsQueue.Dequeue();
-            dive.BottomToTop = !IsAboveLevel;
-            _following = false;
-            StartRoutine(AnimationOnHoleRoutine(dive));
+            StepDive();
             return;
         }
         if (FollowTarget is { } target) Follow(target);
@@ -113,10 +121,9 @@ public sealed class Needle : Behaviour
 
     private void Follow(Vector3 target)
     {
-        if (_following && Vector3.Distance(Transform.Position, target) <= FollowDeadZone) return;
         Transform.Position = PositionWhenFollowing(target);
         Transform.Rotation = Euler.ToQuaternion(OnMovementRotation);
-        _following = true;
+        _shownAbove = FollowsAbove;
     }
 
     // The needle's geometry while it follows: where following a target puts the tip, and the
@@ -149,55 +156,97 @@ public sealed class Needle : Behaviour
     private static float DepthShift(bool above) => above ? 0f : BelowDepthShift;
 
     /// <summary>The tip's place relative to the needle's origin while it follows, turned as it hovers.</summary>
-    private Vector3 TipOffset()
-    {
-        var local = Transform.InverseTransformPoint(NeedleStart.Position) * Transform.LossyScale;
-        return Vector3.Transform(local, Euler.ToQuaternion(OnMovementRotation));
-    }
+    private Vector3 TipOffset() => Vector3.Transform(LocalTip(), Euler.ToQuaternion(OnMovementRotation));
+
+    /// <summary>The tip's place relative to the needle's origin, in the needle's own axes at world scale.</summary>
+    private Vector3 LocalTip() => Transform.InverseTransformPoint(NeedleStart.Position) * Transform.LossyScale;
 
     private void GlideToRest()
     {
-        _following = false;
         float dt = Clock.DeltaTime;
         Transform.Position = MoveTowards(Transform.Position, _defaultPos, dt * RestSpeed);
         Transform.Rotation = RotateTowards(Transform.Rotation, _defaultRot, dt * RestTurnSpeed);
     }
 
-    private IEnumerator AnimationOnHoleRoutine(AnimationOnHole dive)
+    /// <summary>Plays the dives a step further, starting the next as one ends, and follows again once all have played.</summary>
+    private void StepDive()
     {
-        _isAnimating = true;
-        var hole = dive.Hole.Transform.Position;
-        bool wasAbove = IsAboveLevel;
-        IsAboveLevel = dive.BottomToTop;
-
-        var approach = new Vector3(hole.X, wasAbove ? AboveHeight : BelowHeight, hole.Z);
-        var position = Transform.Position;
-        // Already standing on the approach point: no direction to turn to, keep the rotation.
-        if (position != approach)
-            Transform.TweenRotation(Transform.LookRotation(position.DirectionTo(approach), Vector3.UnitY), ApproachTurnDuration);
-        Transform.TweenPosition(approach, ApproachDuration);
-        yield return new WaitForSeconds(ApproachDuration);
-
-        yield return dive.BottomToTop ? BottomToTopAnimationRoutine(hole) : TopToBottomAnimationRoutine(hole);
+        if (!_isAnimating)
+        {
+            StartDive();
+            _diveProgress = 0f;
+        }
+        // Each dive waiting behind this one plays it faster: a sweep's dives never pile up.
+        _diveProgress += Clock.DeltaTime * (1 + _animationsQueue.Count) / DiveDuration;
+        while (_diveProgress >= 1f && _animationsQueue.Count > 0)
+        {
+            _shownAbove = _dive.BottomToTop;
+            _diveProgress -= 1f;
+            StartDive();
+        }
+        if (_diveProgress < 1f)
+        {
+            PlaceInDive(_diveProgress);
+            return;
+        }
         _isAnimating = false;
+        _shownAbove = _dive.BottomToTop;
         _diveEnded = true;
+        if (FollowTarget is { } target) Follow(target);
+        else PlaceInDive(1f);
     }
 
-    private IEnumerator BottomToTopAnimationRoutine(Vector3 hole) => PassRoutine(hole, Vector3.UnitY);
-
-    private IEnumerator TopToBottomAnimationRoutine(Vector3 hole) => PassRoutine(hole, -Vector3.UnitY);
-
-    /// <summary>Passes through the hole along <paramref name="direction"/>, tip first.</summary>
-    private IEnumerator PassRoutine(Vector3 hole, Vector3 direction)
+    private void StartDive()
     {
-        // The approach tween ends in this very frame, after routines resume: stop it, or its last
-        // step would pull the needle back from the start of the pass.
-        Tweens.KillTarget(Transform);
-        Transform.Position = hole - direction * PassHalfLength;
-        Transform.Rotation = Transform.LookRotation(direction, Vector3.UnitZ);
-        Transform.TweenPosition(hole + direction * PassHalfLength, PassDuration);
-        yield return new WaitForSeconds(PassDuration);
+        _dive = _animationsQueue.Dequeue();
+        _diveFromAbove = _shownAbove;
+        _isAnimating = true;
     }
+
+    /// <summary>
+    /// The needle at <paramref name="t"/> (0 to 1) through the dive: the tip on the line of sight of a
+    /// screen point that leans from the cursor toward the hole and comes back to the cursor, at a
+    /// height that goes from the side the dive started on to the side it ends on, through the cloth
+    /// (down and up again when both are the same side: a press's first hole), the needle tipped
+    /// steeper in the middle.
+    /// </summary>
+    private void PlaceInDive(float t)
+    {
+        float eased = t * t * (3f - 2f * t);
+        float from = TipHeightOn(_diveFromAbove), to = TipHeightOn(_dive.BottomToTop);
+        float height = _diveFromAbove == _dive.BottomToTop
+            ? from + (TipHeightOn(!_diveFromAbove) - from) * MathF.Sin(MathF.PI * t)
+            : from + (to - from) * eased;
+        var hole = _dive.Hole.Transform.Position;
+        var tip = TipInDive(hole, _lastTarget is { } target ? TipWhenFollowing(target) : hole, 1f - eased, height);
+        var pitch = OnMovementRotation + new Vector3(DivePitch * MathF.Sin(MathF.PI * t), 0f, 0f);
+        var rotation = Euler.ToQuaternion(pitch);
+        Transform.Rotation = rotation;
+        Transform.Position = tip - Vector3.Transform(LocalTip(), rotation);
+    }
+
+    /// <summary>
+    /// Where the tip stands at <paramref name="height"/> on the line of sight of the cursor (shown by
+    /// <paramref name="cursor"/>), leaned <paramref name="lean"/> (0 to 1) of the way toward the hole,
+    /// never more than <see cref="DiveLean"/> pixels.
+    /// </summary>
+    private static Vector3 TipInDive(Vector3 hole, Vector3 cursor, float lean, float height)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            var flat = Vector3.Lerp(cursor, hole, lean);
+            return new Vector3(flat.X, height, flat.Z);
+        }
+        var cursorScreen = camera.WorldToScreenPoint(cursor);
+        var toHole = camera.WorldToScreenPoint(hole) - cursorScreen;
+        toHole.Z = 0f;
+        float length = toHole.Length();
+        if (length > DiveLean) toHole *= DiveLean / length;
+        var aim = cursorScreen + toHole * lean;
+        return camera.ScreenPointToRay(new Vector3(aim.X, aim.Y, 0f)).TryGetPointAtHeight(height, out var tip) ? tip : new Vector3(cursor.X, height, cursor.Z);
+    }
+
+    private float TipHeightOn(bool above) => Height(above) + TipOffset().Y;
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
     {

@@ -143,7 +143,8 @@ public sealed class ThreadController : Behaviour
         SceneObject.Destroy(SceneObject);
     }
 
-    protected override void Update()
+    /// <summary>In the late step, once the needle has placed itself for the frame: the free end stays on its eye.</summary>
+    protected override void LateUpdate()
     {
         int count = _threadPoints.Count;
         if (count == 0) return;

@@ -41,38 +41,22 @@ public sealed class NeedleTests : GameTest
         Assert.Equal(rest, _needle.Transform.Position);
     }
 
-    [Theory]
-    [InlineData(true, 1.0f, false)]
-    [InlineData(true, 1.01f, true)]
-    [InlineData(false, 0.3f, true)]
-    [InlineData(false, 0f, true)]
-    public void A_target_within_one_unit_leaves_a_following_needle_where_it_is_and_a_resting_one_is_taken_at_once(bool following, float distance, bool moves)
+    [Fact]
+    public void A_target_is_taken_at_once_however_near_whether_the_needle_follows_or_rests()
     {
         Host.Step();
         var start = new Vector3(4f, 1f, -3f);
-        _needle.Transform.Position = start;
-        _needle.OnInputStart();
-        if (following)
-        {
-            // Following puts the needle where it stands already, in its following pose.
-            _needle.FollowTarget = start;
-            Host.Step();
-            Assert.Equal(start, _needle.Transform.Position);
-        }
-        else
-        {
-            // At rest on its tray, as the scene has it.
-            _needle.SetDefaultPos(start);
-            Host.Step();
-        }
-        var startRotation = _needle.Transform.Rotation;
-        var target = start + new Vector3(distance, 0f, 0f);
-        _needle.FollowTarget = target;
-
+        _needle.SetDefaultPos(start);
         Host.Step();
-
-        Assert.Equal(moves ? new Vector3(target.X, 1f, target.Z) : start, _needle.Transform.Position);
-        Assert.Equal(moves ? Euler.ToQuaternion(_needle.OnMovementRotation) : startRotation, _needle.Transform.Rotation);
+        _needle.OnInputStart();
+        foreach (float step in new[] { 0f, 0.01f, 0.3f, 1f, 2.5f })
+        {
+            var target = start + new Vector3(step, 0f, 0f);
+            _needle.FollowTarget = target;
+            Host.Step();
+            Assert.Equal(new Vector3(target.X, 1f, target.Z), _needle.Transform.Position);
+            Assert.Equal(Euler.ToQuaternion(_needle.OnMovementRotation), _needle.Transform.Rotation);
+        }
     }
 
     [Fact]
@@ -86,19 +70,20 @@ public sealed class NeedleTests : GameTest
         Assert.Equal(new Vector3(2f, 1f, 1f), _needle.Transform.Position);
         Assert.Equal(Euler.ToQuaternion(_needle.OnMovementRotation), _needle.Transform.Rotation);
 
-        // Up through one hole, down through the next: the needle ends below the cloth.
-        _needle.AnimateHole(MakeHole(new Vector3(-1f, 0.05f, 0f)));
-        _needle.AnimateHole(MakeHole(new Vector3(1f, 0.05f, 0f)));
+        // Up through one hole, down through the next: the needle ends below the cloth. Each hole
+        // handed over turns the side at once, so the next pick reads the side its dive starts from.
         var sides = new List<bool>();
-        for (int i = 0; i < 200; i++)
-        {
-            bool wasAnimating = _needle.IsAnimating;
-            _needle.FollowTarget = _needle.IsAnimating ? null : target;
-            Host.Step();
-            if (_needle.IsAnimating && !wasAnimating) sides.Add(_needle.IsAboveLevel);
-        }
+        _needle.AnimateHole(MakeHole(new Vector3(-1f, 0.05f, 0f)));
+        sides.Add(_needle.IsAboveLevel);
+        _needle.AnimateHole(MakeHole(new Vector3(1f, 0.05f, 0f)));
+        sides.Add(_needle.IsAboveLevel);
         Assert.Equal(new[] { true, false }, sides);
         Assert.False(_needle.IsPreHole);
+        int frames = 0;
+        for (; frames < 60 && _needle.IsAnimating; frames++) Host.Step();
+        // Back to back, the first played faster for the one waiting behind it.
+        Assert.InRange(frames, 10, 14);
+        Host.Step();
         Assert.Equal(new Vector3(2f, -1f, 1.4f), _needle.Transform.Position);
     }
 

@@ -164,7 +164,7 @@ public sealed class SewingTests : GameTest
     }
 
     [Fact]
-    public void Dives_alternate_through_the_run_the_closing_dive_goes_down_and_a_dive_takes_about_six_tenths_of_a_second()
+    public void Dives_alternate_through_the_run_the_closing_dive_goes_down_and_a_dive_takes_its_duration()
     {
         PlayTwoPieces();
         var needle = _world.Needle;
@@ -173,17 +173,10 @@ public sealed class SewingTests : GameTest
         void Watch(string hole)
         {
             _world.Hover(hole);
-            int frames = 0;
-            // While the dive plays, nothing is picked and the needle gets no target.
-            while (frames < 120 && (needle.IsAnimating || frames == 0))
-            {
-                Host.Step();
-                if (needle.IsAnimating)
-                {
-                    frames++;
-                    Assert.Null(needle.FollowTarget);
-                }
-            }
+            // The dive starts in the frame that picked.
+            Assert.True(needle.IsAnimating, hole);
+            int frames = 1;
+            for (; frames < 120 && needle.IsAnimating; frames++) Host.Step();
             sides.Add(needle.IsAboveLevel);
             diveFrames.Add(frames);
             Host.Step();
@@ -196,7 +189,7 @@ public sealed class SewingTests : GameTest
         Watch("A");
 
         Assert.Equal(new[] { true, false, true, false }, sides);
-        Assert.All(diveFrames, f => Assert.InRange(f, 35, 38));
+        Assert.All(diveFrames, f => Assert.Equal((int)MathF.Ceiling(Needle.DiveDuration * 60f), f));
         Assert.Equal(threads, ThreadsInScene().Count);
     }
 
