@@ -86,7 +86,11 @@ public sealed class GameWindow : IDisposable
         var saved = Settings.WindowSize;
         int width = options.Width ?? saved?.Width ?? DesktopOptions.DefaultWidth;
         int height = options.Height ?? saved?.Height ?? DesktopOptions.DefaultHeight;
-        Raylib.InitWindow(width, height, "Stitchwork");
+        // The X11 window class is the title the window is made with: the application ID, which the
+        // desktop entry and the AppStream file name too, so the desktop matches the window to its
+        // entry and icon. The window is still hidden when the title becomes the game's name.
+        Raylib.InitWindow(width, height, AppId);
+        Raylib.SetWindowTitle("Stitchwork");
         RaylibLog.WarningsOnly();
         StartupTimes.Mark("window");
         Raylib.SetWindowMinSize(DesktopOptions.MinimumSize, DesktopOptions.MinimumSize);
@@ -138,6 +142,9 @@ public sealed class GameWindow : IDisposable
         }
         return false;
     }
+
+    /// <summary>The game's application ID: its window class, and the name of its desktop entry and AppStream file.</summary>
+    public const string AppId = "io.github.stitchwork.Stitchwork";
 
     /// <summary>The name of the icon in the content folder: the window's, and the desktop entry's.</summary>
     public const string IconFileName = "icon.png";
