@@ -86,7 +86,7 @@ public sealed class GameplaySceneTests : GameTest
         Shows(PanelNameID.GameoverWin);
         Assert.Equal("Level 1 complete", Find<TextLabel>("GUI/WinPanel/View/Card/Level").Text);
 
-        Click("GUI/WinPanel/View/Card/NextButton");
+        Click("GUI/WinPanel/View/Card/Buttons/NextButton");
         LevelFixture.StepUntil(Host, GameState.Gameplay);
         Host.StepSeconds(1f);
         Shows(PanelNameID.Gameplay);
@@ -131,7 +131,7 @@ public sealed class GameplaySceneTests : GameTest
         GameManager.instance.OnLevelLose();
         Host.StepSeconds(GUIConfiguration.instance.losePanelDelay + 1f);
         Shows(PanelNameID.GameoverLose);
-        Click("GUI/LosePanel/View/Card/RetryButton");
+        Click("GUI/LosePanel/View/Card/Buttons/RetryButton");
         LevelFixture.StepUntil(Host, GameState.Gameplay);
         Host.StepSeconds(1f);
         Shows(PanelNameID.Gameplay);

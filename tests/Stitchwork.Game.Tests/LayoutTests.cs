@@ -3,65 +3,70 @@ using System.Numerics;
 namespace Stitchwork.Game.Tests;
 
 /// <summary>
-/// Everything on screen, nothing overlapping, at the window sizes players use: every piece with
-/// its holes, every cutter, the tray with the needle resting on it, the HUD and the overlays are
-/// projected through the camera and the canvas for each level the game lists, in the menu, in play
-/// and under the pause card.
+/// Everything in its place at the window sizes and text sizes players use: for every level the
+/// game lists, in the menu, in play, paused, with the dead-end card and on the win and lose cards,
+/// one game is resized live through every size and text size, and the interface's boxes, the
+/// pieces with their holes, the cutters and the tray are projected through the camera and the
+/// canvas. No two boxes overlap, each lies inside its parent, nothing comes within 8 px of the
+/// window's edge, the board spans most of the area the interface leaves it, and holes stay large
+/// enough to hit.
 /// </summary>
 public sealed class LayoutTests : GameTest
 {
-    /// <summary>Portrait phones' shape and bigger, landscape laptops and monitors, and a small old window.</summary>
-    public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 720, 1280 }, { 1280, 800 }, { 1920, 1080 }, { 800, 600 } };
+    /// <summary>Portrait phones' shape and bigger, a small old window, landscape laptops and monitors, and an ultra-wide one.</summary>
+    private static readonly (int Width, int Height)[] Sizes = [(540, 960), (720, 1280), (800, 600), (1280, 800), (1920, 1080), (2560, 1080)];
+    private const float EdgeMargin = 8f;
+    /// <summary>
+    /// The board spans at least this share of the free area, along the axis it fills better. The
+    /// tray grows as the camera comes nearer and must stay under the hints, which holds small
+    /// levels far short of filling the area: this is a floor against losing more, not the aim.
+    /// </summary>
+    private const float LeastSpan = 0.25f;
+    /// <summary>The least hole, in pixels, on a window whose shorter side has 800 px, and at 800 x 600; held down as the span is.</summary>
+    private const float LeastHole = 20f, LeastHoleSmall = 14f;
 
     private sealed record Box(string Name, Rect Rect);
 
-    [Theory]
-    [MemberData(nameof(Sizes))]
-    public void Every_level_fits_the_window_with_nothing_over_anything_else(int width, int height)
+    private enum View { Menu, Play, Pause, DeadEnd, Win, Lose }
+
+    [Fact]
+    public void Every_shipped_level_lays_out_at_every_window_and_text_size_in_every_screen()
     {
         GameBoot.LoadGameplayScene();
-        CheckEveryListedLevel(width, height);
+        CheckEveryListedLevel();
     }
 
-    [Theory]
-    [MemberData(nameof(Sizes))]
-    public void A_month_of_daily_puzzles_fits_the_window_with_nothing_over_anything_else(int width, int height)
+    [Fact]
+    public void A_month_of_daily_puzzles_lays_out_at_every_window_and_text_size_in_every_screen()
     {
         GameBoot.LoadGameplayScene();
         var first = new DateOnly(2027, 1, 1);
         LevelsConfiguration.instance.AllLevels = Enumerable.Range(0, 31)
             .Select(d => DailyLevelGenerator.Generate(first.AddDays(d), DailyConfiguration.instance)!).ToArray();
         LevelsConfiguration.instance.LevelRepeatStartIndex = 0;
-        CheckEveryListedLevel(width, height);
+        CheckEveryListedLevel();
     }
 
     /// <summary>
-    /// As a player gets there: the daily puzzle from the menu's button, framed farther off than the
-    /// menu's level, then Next back to the list's level; the tray follows the camera each time.
+    /// As a player gets there: the daily puzzle from the menu's button, then Next back to the list's
+    /// level; the camera frames each and the tray follows it.
     /// </summary>
-    [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 800)]
-    public void The_daily_puzzle_started_from_the_menu_and_the_level_after_it_fit_the_window(int width, int height)
+    [Fact]
+    public void The_daily_puzzle_started_from_the_menu_and_the_level_after_it_lay_out()
     {
         GameBoot.LoadGameplayScene();
-        Screen.Width = width;
-        Screen.Height = height;
         Host.StepSeconds(1f);
         var game = GameManager.instance;
-        var daily = DailyLevelGenerator.Generate(new DateOnly(2027, 1, 1), DailyConfiguration.instance)!;
         var problems = new List<string>();
-
-        game.PlayExtraLevel(daily);
+        game.PlayExtraLevel(DailyLevelGenerator.Generate(new DateOnly(2027, 1, 1), DailyConfiguration.instance)!);
         Host.StepSeconds(1f);
         Assert.Equal(GameState.Gameplay, game.GameState);
-        Check(problems, $"{width}x{height} {game.currentLevel!.Name} play", Board(game.currentLevel), Overlays("GameplayPanel"));
-
+        AtEverySize(problems, "daily", View.Play);
         game.StartLevel();
         Host.StepSeconds(2.5f);
         Assert.Equal(GameState.Gameplay, game.GameState);
-        Check(problems, $"{width}x{height} {game.currentLevel!.Name} play after it", Board(game.currentLevel), Overlays("GameplayPanel"));
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        AtEverySize(problems, "after the daily", View.Play);
+        Assert.True(problems.Count == 0, Report(problems));
     }
 
     [Fact]
@@ -91,11 +96,8 @@ public sealed class LayoutTests : GameTest
         Assert.Equal(inMenu, Fabrics());
     }
 
-    private void CheckEveryListedLevel(int width, int height)
+    private void CheckEveryListedLevel()
     {
-        // As the program starts: the scene is built for the default screen, then the window's size comes.
-        Screen.Width = width;
-        Screen.Height = height;
         Host.StepSeconds(0.5f);
         var game = GameManager.instance;
         var problems = new List<string>();
@@ -106,86 +108,193 @@ public sealed class LayoutTests : GameTest
             game.GoToMenu();
             Host.StepSeconds(1f);
             Assert.Equal(GameState.Menu, game.GameState);
-            Check(problems, $"{width}x{height} {game.currentLevel!.Name} menu", Board(game.currentLevel), Overlays("MenuPanel"));
+            string name = game.currentLevel!.Name + (levels == 31 ? $" of day {index + 1}" : "");
+            AtEverySize(problems, name, View.Menu);
 
             game.StartFirstLevel();
             // Past the tutorial's second overlay, which comes 2 s into play.
             Host.StepSeconds(2.5f);
             Assert.Equal(GameState.Gameplay, game.GameState);
-            Check(problems, $"{width}x{height} {game.currentLevel!.Name} play", Board(game.currentLevel), Overlays("GameplayPanel"));
-            // Paused, the card leaves the frozen board in view; it may cover the idle tray.
+            AtEverySize(problems, name, View.Play);
+
             game.PauseGame();
             Host.StepSeconds(1f);
-            Check(problems, $"{width}x{height} {game.currentLevel!.Name} pause", Board(game.currentLevel).FindAll(b => b.Name != "tray"), [PauseCard()]);
+            AtEverySize(problems, name, View.Pause);
             game.ResumeGame();
-            Host.Step();
-            // Play ends in a loss here, which takes this level's tutorial overlays away.
+            Host.StepSeconds(0.8f);
+
+            Messenger.Broadcast(Message.OnLevelDeadEnd);
+            Host.StepSeconds(1.5f);
+            AtEverySize(problems, name, View.DeadEnd);
+
             game.OnLevelLose();
-            Host.Step();
+            Host.StepSeconds(GUIConfiguration.instance.losePanelDelay + 1f);
+            Assert.Equal(GameState.GameOverLose, game.GameState);
+            AtEverySize(problems, name, View.Lose);
+
+            game.RestartLevel();
+            Host.StepSeconds(1f);
+            game.OnLevelWin();
+            Host.StepSeconds(1f);
+            Assert.Equal(GameState.GameOverWin, game.GameState);
+            AtEverySize(problems, name, View.Win);
         }
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(problems.Count == 0, Report(problems));
     }
 
-    private static void Check(List<string> problems, string where, List<Box> board, List<Box> overlays)
+    /// <summary>Resizes the window live through every size and text size and checks each a few frames later, then goes back to the first.</summary>
+    private void AtEverySize(List<string> problems, string level, View view)
+    {
+        foreach (var (width, height) in Sizes)
+            foreach (int text in GameSettings.TextSizes)
+            {
+                Screen.Width = width;
+                Screen.Height = height;
+                Settings.SetTextSize(text);
+                // The camera frames again the next frame, the tray follows the one after.
+                Host.Step(3);
+                Check(problems, $"{width}x{height} text {text}% {level} {view}", view);
+            }
+        Screen.Width = Sizes[0].Width;
+        Screen.Height = Sizes[0].Height;
+        Settings.SetTextSize(GameSettings.TextSizes[0]);
+        Host.Step(3);
+    }
+
+    private static void Check(List<string> problems, string where, View view)
     {
         var screen = new Rect(0f, 0f, Screen.Width, Screen.Height);
-        var all = board.Concat(overlays).ToList();
-        foreach (var box in all)
-            if (!Inside(box.Rect, screen)) problems.Add($"{where}: {box.Name} {Show(box.Rect)} is not fully on the {Screen.Width}x{Screen.Height} screen");
-        // Pieces lie side by side and cutters over the gaps between them; the tray and every overlay keep clear of all.
-        for (int i = 0; i < all.Count; i++)
-            for (int j = i + 1; j < all.Count; j++)
-            {
-                bool bothOnTheBoard = i < board.Count && j < board.Count && all[i].Name != "tray" && all[j].Name != "tray";
-                if (!bothOnTheBoard && Overlap(all[i].Rect, all[j].Rect))
-                    problems.Add($"{where}: {all[i].Name} {Show(all[i].Rect)} overlaps {all[j].Name} {Show(all[j].Rect)}");
-            }
-    }
+        var ui = new List<Box>();
+        foreach (var panel in GUISystem.instance!.allGuiPanels)
+            if (panel.viewGO is { ActiveSelf: true } shown && panel.viewCG!.Alpha > 0.2f) Collect(problems, where, shown.Transform, screen, ui);
+        if (ui.Count == 0) problems.Add($"{where}: no panel shows");
+        for (int i = 0; i < ui.Count; i++)
+            for (int j = i + 1; j < ui.Count; j++)
+                if (Overlap(ui[i].Rect, ui[j].Rect)) problems.Add($"{where}: {ui[i].Name} {Show(ui[i].Rect)} overlaps {ui[j].Name} {Show(ui[j].Rect)}");
 
-    /// <summary>The level's pieces (holes included) and cutters, and the tray with the needle at rest on it.</summary>
-    private List<Box> Board(LevelManager level)
-    {
-        var boxes = new List<Box>();
-        foreach (var cloth in level.AllCloths) boxes.Add(new Box(cloth.Name, ScreenFootprint.Of(cloth.SceneObject)));
-        foreach (var cutter in level.GetComponentsInChildren<Obstacle>()) boxes.Add(new Box(cutter.Name, ScreenFootprint.Of(cutter.SceneObject)));
-        var enviro = EnviroManager.instance;
-        // The needle rests on the tray between presses: wait until it has settled there.
-        for (int i = 0; i < 120; i++)
+        var level = GameManager.instance.currentLevel!;
+        var tray = Tray();
+        // A card over the board leaves it out of the reckoning; the HUD, the pills and the tray never cover it.
+        if (view is View.Menu or View.Play)
         {
-            var before = enviro.Needle.Transform.Position;
-            Host.Step();
-            if (enviro.Needle.Transform.Position == before) break;
+            var board = Board(level);
+            foreach (var piece in board)
+            {
+                if (!Inside(piece.Rect, Inset(screen, EdgeMargin))) problems.Add($"{where}: {piece.Name} {Show(piece.Rect)} is within {EdgeMargin} px of the edge");
+                foreach (var box in ui.Append(tray))
+                    if (Overlap(piece.Rect, box.Rect)) problems.Add($"{where}: {piece.Name} {Show(piece.Rect)} overlaps {box.Name} {Show(box.Rect)}");
+            }
+            foreach (var box in ui)
+                if (Overlap(tray.Rect, box.Rect)) problems.Add($"{where}: the tray {Show(tray.Rect)} overlaps {box.Name} {Show(box.Rect)}");
+            if (view == View.Play) CheckSpan(problems, where, board, ui, tray);
         }
-        boxes.Add(new Box("tray", Union(ScreenFootprint.Of(enviro.Tray.SceneObject), ScreenFootprint.Of(enviro.Needle.SceneObject))));
-        return boxes;
+        if (!Inside(tray.Rect, screen)) problems.Add($"{where}: the tray {Show(tray.Rect)} is not on the screen");
+        if (view == View.Play) CheckHoles(problems, where, level);
     }
 
-    /// <summary>Each visible top-level piece of a panel's view: the bars, pills and cards its player sees.</summary>
-    private static List<Box> Overlays(string panel)
-    {
-        var boxes = new List<Box>();
-        var gui = Scene.Active.FindFirst<GUISystem>()!.Transform;
-        Collect(gui.Find(panel + "/View")!, boxes);
-        return boxes;
-    }
-
-    private static Box PauseCard() =>
-        new("pause card", Scene.Active.FindFirst<GUISystem>()!.Transform.Find("PausePanel/View/Card")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect);
-
-    private static void Collect(Transform parent, List<Box> boxes)
+    /// <summary>
+    /// The visible boxes below <paramref name="parent"/>, the outermost of each branch into
+    /// <paramref name="into"/>: each must keep 8 px from the window's edge, and the boxes inside it
+    /// must lie within it without overlapping one another. A box as large as the window (a backdrop,
+    /// the dead-end card's shade) only holds boxes; a band as wide as the window (the HUD's bar)
+    /// may touch the edge.
+    /// </summary>
+    private static void Collect(List<string> problems, string where, Transform parent, Rect screen, List<Box> into)
     {
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
             var o = child.SceneObject;
-            if (!o.ActiveInHierarchy) continue;
-            var rect = o.GetComponent<RectTransform>();
-            if (rect is not null) boxes.Add(new Box(o.Name, rect.ScreenRect));
-            else Collect(child, boxes);
+            if (!o.ActiveSelf) continue;
+            if (o.GetComponent<RectTransform>() is not { } rect) { Collect(problems, where, child, screen, into); continue; }
+            var r = rect.ScreenRect;
+            bool wide = r.Width >= screen.Width - 0.5f;
+            if (wide && r.Height >= screen.Height - 0.5f) { Collect(problems, where, child, screen, into); continue; }
+            if (o.GetComponent<Image>() is { } image && image.Color.W <= 0.01f && o.GetComponent<TextLabel>() is null) continue;
+            // The win card's coins fly over everything on their way to the balance.
+            if (o.Name == "Coin" && o.Transform.Parent!.SceneObject.GetComponent<FadeGroup>() is not null && o.GetComponentInParent<GUIWinPanel>() is not null) continue;
+            if (!wide && !Inside(r, Inset(screen, EdgeMargin))) problems.Add($"{where}: {o.Name} {Show(r)} is within {EdgeMargin} px of the edge");
+            into.Add(new Box(o.Name, r));
+            CheckInside(problems, where, child, r);
         }
     }
 
+    /// <summary>The boxes inside a box: within it and clear of one another, and so on down.</summary>
+    private static void CheckInside(List<string> problems, string where, Transform parent, Rect outer)
+    {
+        var inner = new List<Box>();
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var o = parent.GetChild(i).SceneObject;
+            if (!o.ActiveSelf || o.GetComponent<RectTransform>() is not { } rect) continue;
+            var r = rect.ScreenRect;
+            if (!Inside(r, Inset(outer, -0.5f))) problems.Add($"{where}: {o.Name} {Show(r)} is not inside {parent.SceneObject.Name} {Show(outer)}");
+            inner.Add(new Box(o.Name, r));
+            CheckInside(problems, where, o.Transform, r);
+        }
+        for (int i = 0; i < inner.Count; i++)
+            for (int j = i + 1; j < inner.Count; j++)
+                if (Overlap(inner[i].Rect, inner[j].Rect)) problems.Add($"{where}: {inner[i].Name} {Show(inner[i].Rect)} overlaps {inner[j].Name} {Show(inner[j].Rect)} in {parent.SceneObject.Name}");
+    }
+
+    /// <summary>
+    /// The pieces and cutters together span most of the free area (the window less the HUD, the
+    /// pills and the tray) along at least one axis.
+    /// </summary>
+    private static void CheckSpan(List<string> problems, string where, List<Box> board, List<Box> ui, Box tray)
+    {
+        float top = Screen.Height, bottom = tray.Rect.Max.Y;
+        foreach (var box in ui)
+        {
+            if (box.Rect.Center.Y > Screen.Height * 0.5f) top = MathF.Min(top, box.Rect.Y);
+            else bottom = MathF.Max(bottom, box.Rect.Max.Y);
+        }
+        var all = board.Select(b => b.Rect).Aggregate(Union);
+        float across = all.Width / Screen.Width, along = all.Height / (top - bottom);
+        if (MathF.Max(across, along) < LeastSpan)
+            problems.Add($"{where}: the board {Show(all)} spans {across:P0} of the width and {along:P0} of the free height {bottom:0} to {top:0}");
+    }
+
+    /// <summary>Holes large enough to hit on a large window and on an 800 x 600 one.</summary>
+    private static void CheckHoles(List<string> problems, string where, LevelManager level)
+    {
+        int shorter = Math.Min(Screen.Width, Screen.Height);
+        float least = shorter >= 800 ? LeastHole : shorter >= 600 && Math.Max(Screen.Width, Screen.Height) >= 800 ? LeastHoleSmall : 0f;
+        if (least == 0f) return;
+        foreach (var hole in level.AllHoles)
+        {
+            var r = ScreenFootprint.Of(hole.Torus.SceneObject);
+            if (MathF.Min(r.Width, r.Height) < least) problems.Add($"{where}: hole {hole.Name} is {r.Width:0}x{r.Height:0} px, less than {least} across");
+        }
+    }
+
+    /// <summary>The level's pieces (holes included) and cutters.</summary>
+    private static List<Box> Board(LevelManager level)
+    {
+        var boxes = new List<Box>();
+        foreach (var cloth in level.AllCloths) boxes.Add(new Box(cloth.Name, ScreenFootprint.Of(cloth.SceneObject)));
+        foreach (var cutter in level.GetComponentsInChildren<Obstacle>()) boxes.Add(new Box(cutter.Name, ScreenFootprint.Of(cutter.SceneObject)));
+        return boxes;
+    }
+
+    /// <summary>The tray with the needle resting on it, where it rests between presses.</summary>
+    private static Box Tray()
+    {
+        var enviro = EnviroManager.instance;
+        var camera = Camera.Main!;
+        var points = new List<Vector3>();
+        ScreenFootprint.AddPoints(enviro.Needle.SceneObject, points);
+        var needle = ScreenFootprint.Of(points, camera, camera.Transform.Position, Screen.Size,
+            enviro.NeedleRestFor(enviro.Tray.Position) - enviro.Needle.Transform.Position);
+        return new Box("tray", Union(ScreenFootprint.Of(enviro.Tray.SceneObject), needle));
+    }
+
+    private static string Report(List<string> problems) =>
+        $"{problems.Count} problems:\n" + string.Join("\n", problems.Take(60));
+
     private static Rect Union(Rect a, Rect b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
+
+    private static Rect Inset(Rect r, float by) => Rect.FromMinMax(r.Min + new Vector2(by), r.Max - new Vector2(by));
 
     private static bool Inside(Rect inner, Rect outer) =>
         inner.X >= outer.X && inner.Y >= outer.Y && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y;

@@ -217,6 +217,31 @@ public sealed class PauseAndBackTests : GameTest
         Assert.Equal([PanelNameID.Pause], Up());
     }
 
+    [Theory]
+    [InlineData(GameState.GameOverWin)]
+    [InlineData(GameState.GameOverLose)]
+    public void Escape_on_the_win_or_the_lose_card_goes_to_the_menu_and_the_cards_Levels_to_the_level_map(GameState outcome)
+    {
+        void Finish()
+        {
+            TapToPlay();
+            if (outcome == GameState.GameOverWin) Game.OnLevelWin();
+            else Game.OnLevelLose();
+            Host.StepSeconds(3f);
+            Assert.Equal(outcome, Game.GameState);
+        }
+        Finish();
+        Back();
+        Host.StepSeconds(1.5f);
+        Assert.Equal(GameState.Menu, Game.GameState);
+        Assert.Equal([PanelNameID.Menu], Up());
+
+        Finish();
+        Click((outcome == GameState.GameOverWin ? "WinPanel" : "LosePanel") + "/MapButton");
+        Host.StepSeconds(1.5f);
+        Assert.Equal(GameState.LevelMap, Game.GameState);
+    }
+
     [Fact]
     public void Escape_does_nothing_on_the_menu_and_pauses_and_resumes_play_never_showing_a_past_screen()
     {

@@ -93,6 +93,16 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowTitle("Stitchwork");
         RaylibLog.WarningsOnly();
         StartupTimes.Mark("window");
+        if (options.Width is null && options.Height is null && saved is null && Raylib.IsWindowReady())
+        {
+            // The first start: a window that fits the monitor it opens on, still hidden.
+            int monitor = Raylib.GetCurrentMonitor();
+            int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
+            (width, height) = FirstWindow.SizeFor(monitorWidth, monitorHeight);
+            Raylib.SetWindowSize(width, height);
+            var corner = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)corner.X + Math.Max(0, (monitorWidth - width) / 2), (int)corner.Y + Math.Max(0, (monitorHeight - height) / 2));
+        }
         Raylib.SetWindowMinSize(DesktopOptions.MinimumSize, DesktopOptions.MinimumSize);
         _openedAt = (width, height);
         // Escape is the game's back key, not a way out of the program.

@@ -35,7 +35,7 @@ public static class DesignerTypes
         Class<Animator>(), Class<AudioSource>(), Class<BoxCollider>(), Class<Button>(), Class<Camera>(),
         Class<CameraShakeSource>(), Class<Canvas>(), Class<DistanceJoint>(), Class<EventSystem>(), Class<FadeGroup>(),
         Class<Image>(), Class<LegacyAnimation>(), Class<MeshRenderer>(), Class<MeshShape>(), Class<ParticleSystem>(),
-        Class<RectTransform>(), Class<Rigidbody>(), Class<Slider>(), Class<SphereCollider>(), Class<Spline>(), Class<SplineTube>(),
+        Class<RectTransform>(), Class<Rigidbody>(), Class<RowLayout>(), Class<Slider>(), Class<SphereCollider>(), Class<Spline>(), Class<SplineTube>(),
         Class<TextLabel>(), Class<VirtualCamera>());
 
     /// <summary>

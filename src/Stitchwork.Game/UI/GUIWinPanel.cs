@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Stitchwork.Game;
 
 /// <summary>
-/// The win panel: Next, or back to the level map after a replay. The coins the level paid count up on the card, with a line for the clean-sewing
+/// The win panel: Next (none after a replay), with Menu and Levels beside it. The coins the level paid count up on the card, with a line for the clean-sewing
 /// bonus, then fly one after another to the balance in the corner, which counts on as they land.
 /// It all runs on real time once the panel has faded in, over <see cref="GUIConfiguration.CoinAnimTime"/>
 /// for the count, then the flight. The HUD's balance under the panel keeps the old amount until the
@@ -37,9 +37,8 @@ public sealed class GUIWinPanel : Behaviour
     /// <summary>A coin for the flight; copies are made under the panel's view.</summary>
     public SceneObject? FlyingCoin;
 
-    /// <summary>On to the next level; a replay's win shows <see cref="MapButton"/> instead, back to the level map.</summary>
+    /// <summary>On to the next level; hidden after a replay, whose win goes back by the card's Levels beside it.</summary>
     public SceneObject? NextButton;
-    public SceneObject? MapButton;
 
     private readonly List<RectTransform> _flyers = new();
     private float _shownAt = float.NaN;
@@ -52,7 +51,6 @@ public sealed class GUIWinPanel : Behaviour
     {
         var game = GameManager.instance;
         NextButton?.SetActive(!game.IsReplay);
-        MapButton?.SetActive(game.IsReplay);
         _won = game.LastWinCoins;
         _balanceBefore = game.Progress.coins - _won;
         _shownAt = Clock.UnscaledTime + Motion.Fade(GUIConfiguration.instance.showScreenTime);
@@ -133,6 +131,9 @@ public sealed class GUIWinPanel : Behaviour
         if (landed == _landed) return;
         _landed = landed;
         if (WalletText is not null) WalletText.Text = GUIGameplayPanel.CoinText(_balanceBefore + _won * landed / Flyers);
+        // Coins land closer together than a punch lasts: each punch starts from the coin's own size,
+        // not from the swell of the one before, so the coin ends as round and as large as it began.
+        Tweens.KillTarget(WalletCoin.Transform, complete: true);
         if (!Motion.Reduced) WalletCoin.Transform.PunchScale(new Vector3(0.25f), 0.25f, 4, 0.5f).SetUnscaled();
         if (landed < Flyers) return;
         _shownAt = float.NaN;

@@ -3,7 +3,7 @@ namespace Stitchwork.Game;
 /// <summary>
 /// The keys and gamepad buttons of play, as <see cref="KeyBindings"/> gives them. Back (Escape) closes
 /// the popup that is open (the pause popup resumes play), pauses the game during play, leaves the
-/// level map for the menu, and does nothing elsewhere, so it never brings up a screen of a state the
+/// level map and the win and lose cards for the menu, and does nothing elsewhere, so it never brings up a screen of a state the
 /// game has left; off the board the gamepad's take-back button (B) goes back too. Pause (P, Space,
 /// Start) pauses and resumes; Restart (R) restarts the level in play, under the pause or lost, as
 /// the pause popup's Restart and the lose panel's Try again do. Undo (Control+Z) takes back the last
@@ -59,5 +59,6 @@ public sealed class PlayKeys : Behaviour
         }
         if (game.GameState == GameState.Gameplay) game.PauseGame();
         else if (game.GameState == GameState.LevelMap) game.CloseLevelMap();
+        else if (game.GameState is GameState.GameOverWin or GameState.GameOverLose) game.GoToMenu();
     }
 }
