@@ -44,8 +44,10 @@ public sealed class GUIGameplayPanel : SingletonBehaviour<GUIGameplayPanel>
     }
 
     /// <summary>An amount of coins as the player sees it: counted in hundredths, 1234 shows as 12.34 and a green dollar sign.</summary>
-    public static string CoinText(int coins) =>
-        (coins / 100f).ToString("0.00", CultureInfo.InvariantCulture) + "<color=green>$</color>";
+    public static string CoinText(int coins) => Amount(coins) + "<color=green>$</color>";
+
+    /// <summary>An amount of coins as plain text: 1234 shows as 12.34.</summary>
+    public static string Amount(int coins) => (coins / 100f).ToString("0.00", CultureInfo.InvariantCulture);
 
     public void UpdateLevelObjective(string text) => ObjectiveText!.Text = text;
 

@@ -6,7 +6,8 @@ namespace Stitchwork.Game;
 /// The hint, bought with coins: the planner's next stitch from where the level stands, shown as a
 /// dotted path pulsing from the first hole to the second for a few seconds. A level that can no
 /// longer be won gets the dead-end card instead, for nothing; a player who cannot pay gets a shake
-/// of the hint button.
+/// of the hint button and a line with the price and the balance, and the button looks faded while
+/// the balance is short.
 /// </summary>
 public sealed class StitchHint : SingletonBehaviour<StitchHint>
 {
@@ -35,12 +36,17 @@ public sealed class StitchHint : SingletonBehaviour<StitchHint>
     private const float PulseStep = 0.6f;
     private const float ShakeSeconds = 0.4f;
     private const float ShakeDistance = 10f;
+    /// <summary>The button's alpha, against its own, while the balance is short of a hint.</summary>
+    private const float ShortAlpha = 0.45f;
 
     private readonly List<SceneObject> _dots = new();
     private int _shown;
     private float _shownAt;
     private Vector3 _dotScale = Vector3.One;
     private Tween? _shake;
+    /// <summary>The button's image and label colours as designed, and whether they show faded now.</summary>
+    private Vector4 _imageColor, _labelColor;
+    private bool _faded;
 
     /// <summary>The holes of the stitch on show, or null.</summary>
     public (Hole From, Hole To)? Shown { get; private set; }
@@ -48,6 +54,8 @@ public sealed class StitchHint : SingletonBehaviour<StitchHint>
     protected override void Awake()
     {
         if (CostLabel is not null) CostLabel.Text = "Hint " + GUIGameplayPanel.CoinText(Cost);
+        _imageColor = Button?.GetComponent<Image>()?.Color ?? Vector4.One;
+        _labelColor = CostLabel?.Color ?? Vector4.One;
     }
 
     protected override void OnEnable()
@@ -83,12 +91,14 @@ public sealed class StitchHint : SingletonBehaviour<StitchHint>
         }
         if (outlook.NextLoop is not { } loop)
         {
-            Log.Line("Hint: the planner found no way within its search steps; nothing shown, nothing paid");
+            PlayNotice.Say("No hint found in time: nothing paid");
             return;
         }
+        int balance = game.Progress.coins;
         if (!game.SpendCoins(Cost))
         {
             Shake();
+            PlayNotice.Say($"Hint: {GUIGameplayPanel.Amount(Cost)}, you have {GUIGameplayPanel.Amount(balance)}");
             return;
         }
         GUIGameplayPanel.instance.OnCoinsUpdated();
@@ -126,10 +136,11 @@ public sealed class StitchHint : SingletonBehaviour<StitchHint>
         _shown = 0;
     }
 
-    // A swell runs along the dots from the first hole to the second, so the path reads as a direction.
     protected override void Update()
     {
+        ShowAffordable();
         if (_shown == 0) return;
+        // A swell runs along the dots from the first hole to the second, so the path reads as a direction.
         float age = Clock.Time - _shownAt;
         if (age > Duration)
         {
@@ -141,6 +152,17 @@ public sealed class StitchHint : SingletonBehaviour<StitchHint>
             float swell = Motion.Reduced ? 1f : 0.5f + 0.5f * MathF.Sin(age * PulseSpeed - i * PulseStep);
             _dots[i].Transform.LocalScale = _dotScale * (0.6f + 0.6f * swell);
         }
+    }
+
+    /// <summary>The button fades while the balance is short of a hint, and comes back once it is not.</summary>
+    private void ShowAffordable()
+    {
+        bool faded = GameManager.instance.Progress.coins < Cost;
+        if (faded == _faded || Button is null) return;
+        _faded = faded;
+        float alpha = faded ? ShortAlpha : 1f;
+        if (Button.GetComponent<Image>() is { } image) image.Color = _imageColor with { W = _imageColor.W * alpha };
+        if (CostLabel is not null) CostLabel.Color = _labelColor with { W = _labelColor.W * alpha };
     }
 
     /// <summary>A friendly no: the button shakes sideways for a moment and settles where it was.</summary>

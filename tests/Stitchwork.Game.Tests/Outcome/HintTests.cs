@@ -67,18 +67,34 @@ public sealed class HintTests : GameTest
     }
 
     [Fact]
-    public void A_player_who_cannot_pay_gets_a_shake_and_keeps_the_coins()
+    public void A_player_who_cannot_pay_gets_a_shake_the_price_and_the_balance_and_a_faded_button_and_keeps_the_coins()
     {
-        Play(1, coins: 499);
-        var button = Scene.Active.FindAll<Button>().Single(b => b.Name == "HintButton").GetComponent<RectTransform>()!;
-        var home = button.AnchoredPosition;
+        Play(1, coins: 0);
+        var button = Scene.Active.FindAll<Button>().Single(b => b.Name == "HintButton");
+        var rect = button.GetComponent<RectTransform>()!;
+        var image = button.GetComponent<Image>()!;
+        // The button looks unavailable while short: fainter than once the balance is enough (at the end).
+        float shortAlpha = image.Color.W;
+        var home = rect.AnchoredPosition;
         Host.Input.PressKey(Keys.H);
         Host.Step(5);
-        Assert.NotEqual(home, button.AnchoredPosition);
+        Assert.NotEqual(home, rect.AnchoredPosition);
+        var notice = Scene.Active.FindFirst<PlayNotice>()!;
+        Assert.Equal("Hint: 5.00, you have 0.00", notice.Shown);
+        Assert.True(notice.Pill!.ActiveInHierarchy);
+        Assert.Equal("Hint: 5.00, you have 0.00", notice.Text!.Text);
         Host.StepSeconds(1f);
-        Assert.Equal(home, button.AnchoredPosition);
+        Assert.Equal(home, rect.AnchoredPosition);
         Assert.Null(Hint.Shown);
-        Assert.Equal(499, GameManager.instance.Progress.coins);
+        Assert.Equal(0, GameManager.instance.Progress.coins);
+        Host.StepSeconds(notice.Seconds);
+        Assert.Null(notice.Shown);
+        Assert.False(notice.Pill.ActiveSelf);
+
+        // Enough coins again: the button looks as designed.
+        GameManager.instance.Progress.coins = 500;
+        Host.Step();
+        Assert.True(shortAlpha < 0.5f * image.Color.W, $"{shortAlpha} short, {image.Color.W} with enough");
     }
 
     [Fact]
@@ -97,6 +113,23 @@ public sealed class HintTests : GameTest
         Host.StepSeconds(1f);
         Assert.True(card.ActiveInHierarchy);
         Assert.Null(Hint.Shown);
+        Assert.Equal(1000, GameManager.instance.Progress.coins);
+    }
+
+    [Fact]
+    public void A_hint_the_planner_cannot_find_in_its_steps_says_so_and_costs_nothing()
+    {
+        // A level far too large for the outlook's budget.
+        var holes = new (string, Vector3)[3000];
+        for (int i = 0; i < holes.Length; i++) holes[i] = ($"H{i}", new Vector3(i % 60 * 0.5f, 0.05f, i / 60 * 0.5f));
+        new SewingWorld(Host).Play(new SewingWorld.Piece("Sheet", holes));
+        var notice = new SceneObject("Notice").AddComponent<PlayNotice>();
+        GameManager.instance.Progress.coins = 1000;
+
+        StitchHint.instance.Show();
+
+        Assert.Equal("No hint found in time: nothing paid", notice.Shown);
+        Assert.Null(StitchHint.instance.Shown);
         Assert.Equal(1000, GameManager.instance.Progress.coins);
     }
 
