@@ -25,8 +25,10 @@ public static partial class AnchorBenchmarks
         for (int round = 0; round < StartRounds; round++)
         {
             string data = Temporary();
+            // Each pair in turn order: whichever starts second finds the runtime and the driver warmer.
+            string theirs = round % 2 == 1 ? Run(AnchorProgram, "window") : "";
             string ours = Run(Game, "--frames", "1", "--stats", "--no-analytics", "--data-dir", data);
-            string theirs = Run(AnchorProgram, "window");
+            if (round % 2 == 0) theirs = Run(AnchorProgram, "window");
             Directory.Delete(data, recursive: true);
             var stageLine = StageLine().Match(ours);
             if (!stageLine.Success) throw new InvalidOperationException("The game printed no start-up line:\n" + ours);
@@ -38,7 +40,7 @@ public static partial class AnchorBenchmarks
             anchor.Add(a);
             ratios.Add(g / a);
         }
-        Console.WriteLine($"start-up to the first frame: game {Spread(game, "ms")}, anchor {Spread(anchor, "ms")}, ratio {Spread(ratios, "")} ({StartRounds} paired runs)");
+        Console.WriteLine($"start-up to the first frame: game {Spread(game, "ms")}, anchor {Spread(anchor, "ms")}, ratio {Spread(ratios, "")} ({StartRounds} paired runs, the order of each pair alternated)");
         foreach (var (stage, times) in stages) Console.WriteLine($"  {stage,-24} {Spread(times, "ms")}");
     }
 

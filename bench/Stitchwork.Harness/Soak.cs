@@ -7,8 +7,9 @@ namespace Stitchwork.Harness;
 /// <summary>
 /// The bot plays level after level headless, through the repeat rule, in one game: each win must be
 /// in the save at once and read back; the managed memory after the run must stay within a tenth of
-/// what it was after the first levels, and the frame cost of the last levels within a tenth of what
-/// the same levels cost when first replayed after the whole list (the code warm by then).
+/// what it was after the first levels, the process's resident memory within 2 MiB of it over the
+/// next 20 and 200 levels, and the frame cost of the last levels within a tenth of what the same
+/// levels cost when first replayed after the whole list (the code warm by then).
 /// </summary>
 public static class Soak
 {
@@ -19,6 +20,12 @@ public static class Soak
     private const int FramesPerLevel = 60 * 60;
 
     private const double Tolerance = 0.10;
+
+    /// <summary>How far resident memory may move once the first levels have been met, in MiB.</summary>
+    private const double ResidentDrift = 2.0;
+
+    /// <summary>Levels after which resident memory is read: the first <see cref="Window"/>, then 20 and 200 more.</summary>
+    private static readonly int[] ResidentAt = [Window, 2 * Window, Window + 200];
 
     /// <summary>
     /// A level won: its name, its frames, and the mean cost of its frames leaving out the dearest
@@ -57,6 +64,7 @@ public static class Soak
         var played = new List<Played>(levels);
         var frameTicks = new long[FramesPerLevel];
         long memoryAfterWindow = 0;
+        var resident = new List<(int Levels, double MiB)>();
         var run = Stopwatch.StartNew();
 
         for (int won = 1; won <= levels; won++)
@@ -82,6 +90,7 @@ public static class Soak
             // The log would grow with the run and be counted as the game's memory.
             log.Clear();
             if (won == Window) memoryAfterWindow = GC.GetTotalMemory(forceFullCollection: true);
+            if (Array.IndexOf(ResidentAt, won) >= 0 || won == levels) resident.Add((won, Resident()));
         }
         long memoryAtEnd = GC.GetTotalMemory(forceFullCollection: true);
 
@@ -100,10 +109,14 @@ public static class Soak
         foreach (var level in played) totalFrames += level.Frames;
         Console.WriteLine($"soak: {levels} levels won by the bot in {totalFrames} frames ({run.Elapsed.TotalSeconds:0.0} s), every win saved and read back");
         Console.WriteLine($"soak: managed memory {memoryAfterWindow / 1024} KB after {Window} levels, {memoryAtEnd / 1024} KB after {levels} ({memoryRatio:0.000}x)");
+        Console.WriteLine("soak: resident memory " + string.Join(", ", resident.Select(r => $"{r.MiB:0.0} MiB after {r.Levels} levels ({r.MiB - resident[0].MiB:+0.0;-0.0;0.0})")));
         Console.WriteLine($"soak: frame cost of the last {Window} levels {Micro(last / Window)} against {Micro(same / Window)} when first replayed ({costRatio:0.000}x)");
         bool ok = true;
         if (memoryRatio > 1 + Tolerance) ok = Fail($"managed memory grew {memoryRatio:0.000}x, more than {Tolerance:P0}");
         if (costRatio > 1 + Tolerance) ok = Fail($"the frame cost grew {costRatio:0.000}x, more than {Tolerance:P0}");
+        foreach (var (after, mib) in resident)
+            if (Math.Abs(mib - resident[0].MiB) > ResidentDrift)
+                ok = Fail($"resident memory moved {mib - resident[0].MiB:+0.0;-0.0} MiB from level {Window} to level {after}, more than {ResidentDrift} MiB");
         return ok;
     }
 
@@ -117,6 +130,15 @@ public static class Soak
         foreach (var file in files)
             if (file.Contains("unreadable", StringComparison.Ordinal)) return $"a save was set aside as unreadable: {file}";
         return null;
+    }
+
+    /// <summary>The process's resident memory once the collector has returned what it could, in MiB.</summary>
+    private static double Resident()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        using var self = Process.GetCurrentProcess();
+        return self.WorkingSet64 / (1024.0 * 1024.0);
     }
 
     private static double TrimmedMean(long[] ticks, int count)

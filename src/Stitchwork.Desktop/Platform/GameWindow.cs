@@ -57,6 +57,8 @@ public sealed class GameWindow : IDisposable
     private bool _fullscreen;
     /// <summary>The mute the badge shows.</summary>
     private bool _muteShown;
+    /// <summary>With --stats and the bot, resident memory is printed after every this many levels won.</summary>
+    private const int ResidentEveryLevels = 20;
     /// <summary>Frames between two looks at the window's size and place.</summary>
     private const int GeometryFrames = 30;
     /// <summary>The window's place and size as last saved (or as it opened), and as last looked at.</summary>
@@ -388,7 +390,11 @@ public sealed class GameWindow : IDisposable
     private void TickBot()
     {
         if (_bot is null || Input.Source != _bot) return;
+        int won = _bot.LevelsWon;
         _bot.Tick();
+        // With --stats, how the process's memory goes as the bot meets level after level.
+        if (_options.Stats && _bot.LevelsWon != won && _bot.LevelsWon % ResidentEveryLevels == 0)
+            Console.Out.WriteLine($"resident memory after {_bot.LevelsWon} levels won: {Environment.WorkingSet / (1024.0 * 1024.0):F1} MiB");
         bool played = _options.BotLevels > 0 && _bot.LevelsWon + _bot.LevelsLost >= _options.BotLevels;
         if (_bot.IsStopped || played) Input.Source = _input;
     }
