@@ -13,6 +13,8 @@ public static class Program
     private const string Usage = """
         usage: fuzz [--level N] [--seed S] [--frames F]   (default: every level, seed 1, 100000 frames each)
                soak [--levels N]                          (default: 300 levels)
+               streak                                     (the daily streak on a clock set back, forward and across time zones)
+               limits                                     (content at each limit and one past it: time and peak memory)
         """;
 
     public static int Main(string[] args)
@@ -24,6 +26,9 @@ public static class Program
             {
                 "fuzz" => Fuzz(Option(args, "--level", 0), Option(args, "--seed", 1), Option(args, "--frames", 100_000)),
                 "soak" => Soak.Run(Option(args, "--levels", 300)) ? 0 : 1,
+                "streak" => StreakClock.Run() ? 0 : 1,
+                "limits" => ContentAtLimits.Run() ? 0 : 1,
+                "limits-load" when args.Length == 2 => ContentAtLimits.LoadOne(args[1]),
                 _ => Fail(Usage),
             };
         }
