@@ -37,7 +37,7 @@ public sealed class DataFolderLock : IDisposable
             // Opening with no sharing is an exclusive lock (flock on Linux) that the system drops with the process.
             return new DataFolderLock(Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite));
         }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is UnauthorizedAccessException || e.HResult == ReadOnlyFileSystem)
         {
             // A folder the game may not write in: the lock is taken on the file for reading, when there is one.
             try
@@ -50,10 +50,12 @@ public sealed class DataFolderLock : IDisposable
             }
             catch (IOException) when (File.Exists(path))
             {
+                // Held by another copy.
             }
         }
         catch (IOException) when (File.Exists(path))
         {
+            // Held by another copy.
         }
         catch (IOException e)
         {
@@ -64,6 +66,9 @@ public sealed class DataFolderLock : IDisposable
         problem = AlreadyRunning(folder);
         return null;
     }
+
+    /// <summary>The error number (EROFS) a file system mounted read-only answers with.</summary>
+    private const int ReadOnlyFileSystem = 30;
 
     private static FileStream Open(string path, FileMode mode, FileAccess access) => new(path, mode, access, FileShare.None, bufferSize: 1);
 

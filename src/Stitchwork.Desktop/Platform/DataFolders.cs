@@ -34,7 +34,9 @@ public sealed record DataFolders(string Data, string Config, string State)
         {
             if (home is not null) return home;
             string? candidate = environment("HOME");
-            if (string.IsNullOrEmpty(candidate)) candidate = accountHome();
+            // The account's own home only when it is a real folder: system accounts name "/" or "/nonexistent".
+            if (string.IsNullOrEmpty(candidate) && accountHome() is { } account && account.TrimEnd('/').Length > 0 && Directory.Exists(account))
+                candidate = account;
             return home = Path.IsPathFullyQualified(candidate ?? "") ? candidate : null;
         }
         string? Folder(string variable, params string[] underHome)
