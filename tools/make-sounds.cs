@@ -10,6 +10,7 @@ Directory.CreateDirectory(folder);
 // A hole taken: a soft wooden tick; three pitches so a run of stitches does not drone.
 float[] tickPitches = [1400f, 1560f, 1720f];
 for (int i = 0; i < tickPitches.Length; i++) Save($"hole-tick-{i + 1}", Tick(tickPitches[i], seed: 11 + i), 0.45f);
+Save("loop-close", Knot(), 0.55f);
 Save("level-win-chime", Chime(), 0.7f);
 Save("thread-tighten-zip", Zip(), 0.5f);
 Save("level-lose-bonk", Bonk(), 0.7f);
@@ -25,6 +26,25 @@ float[] Tick(float pitch, int seed)
         Sine(pitch, t) * Decay(t, 0.012f)
         + 0.4f * Sine(pitch * 0.5f, t) * Decay(t, 0.03f)
         + 0.3f * noise.LowPassed(0.35f) * Decay(t, 0.002f));
+}
+
+// A loop closed, the knot pulled: two plucked notes a fifth apart, the second a moment after the
+// first, over a soft thump; short and lower than the ticks, so it reads as an ending, not a stitch.
+float[] Knot()
+{
+    var noise = new Noise(17);
+    (float Pitch, float Onset)[] notes = [(660f, 0f), (990f, 0.06f)];
+    return Render(0.32f, t =>
+    {
+        float sum = 0.35f * noise.LowPassed(0.08f) * Decay(t, 0.01f);
+        foreach (var (pitch, onset) in notes)
+        {
+            float u = t - onset;
+            if (u < 0f) continue;
+            sum += Attack(u, 0.002f) * (Sine(pitch, u) * Decay(u, 0.09f) + 0.3f * Sine(pitch * 2f, u) * Decay(u, 0.04f));
+        }
+        return sum;
+    });
 }
 
 // A major arpeggio up to the octave, each note a small bell: partials that fade faster the higher they are.

@@ -186,4 +186,38 @@ public sealed class AudioTests : GameTest
         haptics.PlayLoseVibration();
         Assert.Equal(new[] { HapticFeedback.Light, HapticFeedback.Medium, HapticFeedback.Success, HapticFeedback.Failure }, device.Played);
     }
+
+    [Fact]
+    public void The_music_steps_back_under_the_pause_and_falls_silent_in_the_background_unless_kept_there()
+    {
+        var manager = CreateAudioManager();
+        manager.musicAS = new SceneObject("Music").AddComponent<AudioSource>();
+        manager.musicAS.Clip = _a;
+        manager.musicVolume = 0.5f;
+        Settings.SetMusicVolume(1f);
+        manager.musicAS.Play();
+        float Heard()
+        {
+            Host.StepSeconds(0.5f);
+            return _device.Loops[_a];
+        }
+        void Announce(GameState state, GameState previous) =>
+            Messenger<GameState, GameState>.Broadcast(Message.PostGameStateChange, state, previous);
+
+        Assert.Equal(0.5f, Heard(), 3);
+        Announce(GameState.Pause, GameState.Gameplay);
+        Assert.Equal(0.5f * AudioManager.PausedMusicShare, Heard(), 3);
+        Announce(GameState.Gameplay, GameState.Pause);
+        Assert.Equal(0.5f, Heard(), 3);
+
+        FrameLoop.ApplicationPaused(true);
+        Assert.Equal(0f, Heard());
+        Settings.SetMusicInBackground(true);
+        Assert.Equal(0.5f, Heard(), 3);
+        Assert.True(SettingsFile.Read().MusicInBackground);
+        Settings.SetMusicInBackground(false);
+        Assert.Equal(0f, Heard());
+        FrameLoop.ApplicationPaused(false);
+        Assert.Equal(0.5f, Heard(), 3);
+    }
 }

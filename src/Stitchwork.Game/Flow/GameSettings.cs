@@ -23,6 +23,8 @@ public sealed class GameSettings : IJsonOnDeserialized
     /// <summary>Music, 0 to 1.</summary>
     public float MusicVolume = 0.7f;
     public bool Mute;
+    /// <summary>The music goes on while the window is in the background; otherwise it falls silent there.</summary>
+    public bool MusicInBackground;
     public bool Fullscreen;
     /// <summary>The window's size and place when last seen as a window; null until there is one.</summary>
     public int? WindowWidth, WindowHeight, WindowX, WindowY;

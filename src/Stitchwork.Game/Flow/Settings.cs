@@ -43,6 +43,7 @@ public static class Settings
     public static float SoundVolume => _saved.SoundVolume;
     public static float MusicVolume => _saved.MusicVolume;
     public static bool Mute => _muteThisRun ?? _saved.Mute;
+    public static bool MusicInBackground => _saved.MusicInBackground;
     public static bool Fullscreen => _fullscreenThisRun ?? _saved.Fullscreen;
     public static ColorPalette Palette => _saved.Palette;
     public static int TextSize => _saved.TextSize;
@@ -92,6 +93,8 @@ public static class Settings
     public static void SetRenderer(string renderer) => Change(ref _saved.Renderer, renderer);
 
     public static void SetReduceMotion(bool on) => Change(ref _saved.ReduceMotion, on);
+
+    public static void SetMusicInBackground(bool on) => Change(ref _saved.MusicInBackground, on);
 
     /// <summary>The player's own keys and buttons, as <see cref="KeyBindings"/> hands them over (null: the usual ones).</summary>
     internal static void SetBindings(Dictionary<string, string[]>? keys, Dictionary<string, string>? buttons)

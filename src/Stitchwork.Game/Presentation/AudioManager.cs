@@ -4,7 +4,9 @@ namespace Stitchwork.Game;
 /// Plays the sound effects, each from its clip list in <see cref="AudioConfiguration"/>, never the
 /// same clip twice in a row for one sound, and the music: <see cref="musicAS"/> loops its clip from
 /// the first frame on while <see cref="musicInOn"/>. The designers' volumes are the loudest each
-/// plays; the player's settings turn them down from there.
+/// plays; the player's settings turn them down from there. The music steps back while the game is
+/// paused and falls silent while the window is in the background, unless the player keeps it there;
+/// it glides to each new level rather than jump.
 /// </summary>
 public sealed class AudioManager : SingletonBehaviour<AudioManager>
 {
@@ -21,8 +23,16 @@ public sealed class AudioManager : SingletonBehaviour<AudioManager>
     /// <summary>0 to 1: the effects' volume at the player's full setting.</summary>
     public float sfxVolume;
 
+    /// <summary>The music's share of its volume while the game is paused.</summary>
+    public const float PausedMusicShare = 0.35f;
+    /// <summary>Seconds of real time the music takes to glide to a new level.</summary>
+    private const float MusicGlideSeconds = 0.4f;
+
     /// <summary>Per sound, the index of the clip played last; -1 before the first.</summary>
     private int[] _randomOtherIndexes = [];
+    private bool _inBackground, _paused;
+    /// <summary>The share of the music's volume heard now, gliding toward <see cref="MusicShare"/>.</summary>
+    private float _musicShare = 1f;
 
     protected override void Awake()
     {
@@ -34,9 +44,19 @@ public sealed class AudioManager : SingletonBehaviour<AudioManager>
         FollowSettings();
     }
 
-    protected override void OnEnable() => Settings.Changed += FollowSettings;
+    protected override void OnEnable()
+    {
+        Settings.Changed += FollowSettings;
+        Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, OnGameStateChange);
+    }
 
-    protected override void OnDisable() => Settings.Changed -= FollowSettings;
+    protected override void OnDisable()
+    {
+        Settings.Changed -= FollowSettings;
+        Messenger<GameState, GameState>.RemoveListener(Message.PostGameStateChange, OnGameStateChange);
+    }
+
+    private void OnGameStateChange(GameState state, GameState previous) => _paused = state == GameState.Pause;
 
     protected override void Start()
     {
@@ -47,7 +67,29 @@ public sealed class AudioManager : SingletonBehaviour<AudioManager>
     private void FollowSettings()
     {
         if (sfxAS is not null) sfxAS.Volume = sfxVolume * Settings.HeardSoundVolume;
-        if (musicAS is not null) musicAS.Volume = musicVolume * Settings.HeardMusicVolume;
+        if (musicAS is not null) musicAS.Volume = musicVolume * Settings.HeardMusicVolume * _musicShare;
+    }
+
+    /// <summary>The window went to the background or came back.</summary>
+    protected override void OnApplicationPause(bool paused) => _inBackground = paused;
+
+    /// <summary>The share of the music's volume the game's moment calls for.</summary>
+    private float MusicShare
+    {
+        get
+        {
+            if (_inBackground && !Settings.MusicInBackground) return 0f;
+            return _paused ? PausedMusicShare : 1f;
+        }
+    }
+
+    protected override void Update()
+    {
+        float target = MusicShare;
+        if (_musicShare == target) return;
+        float step = Clock.UnscaledDeltaTime / MusicGlideSeconds;
+        _musicShare = MathF.Abs(target - _musicShare) <= step ? target : _musicShare + MathF.Sign(target - _musicShare) * step;
+        FollowSettings();
     }
 
     /// <summary>Plays one clip of <paramref name="sound"/>, another one than last time when the list has more than one.</summary>

@@ -9,4 +9,6 @@ public enum Sound
     ThreadTighten = 3,
     LevelLose = 4,
     Scissors = 5,
+    /// <summary>A loop closed: on the desktop a short sound of its own marks it, where a phone gave a haptic only.</summary>
+    LoopClose = 6,
 }

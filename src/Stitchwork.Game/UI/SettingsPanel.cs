@@ -4,7 +4,8 @@ namespace Stitchwork.Game;
 
 /// <summary>
 /// The settings popup, over the menu or the pause: two volume sliders and buttons that switch the
-/// mute, the full screen, the colour palette, the text size, the edge smoothing and the reduced motion, each change saved at once, and
+/// mute, the full screen, the colour palette, the text size, the edge smoothing, the reduced motion
+/// and the music in the background, each change saved at once, and
 /// "Reset progress", which first asks. It shows what is in force each time it opens and whenever a
 /// setting changes elsewhere (M, F11).
 /// </summary>
@@ -18,6 +19,7 @@ public sealed class SettingsPanel : Behaviour
     public TextLabel? TextSizeLabel;
     public TextLabel? SmoothEdgesLabel;
     public TextLabel? ReduceMotionLabel;
+    public TextLabel? MusicInBackgroundLabel;
     /// <summary>The "Reset progress" button, and the question that takes its place until answered.</summary>
     public SceneObject? ResetButton;
     public List<SceneObject> ResetQuestion = new();
@@ -57,6 +59,8 @@ public sealed class SettingsPanel : Behaviour
     public void NextSmoothEdges() => Settings.SetSmoothEdges((SmoothEdges)(((int)Settings.SmoothEdges + 1) % 3));
 
     public void ToggleReduceMotion() => Settings.SetReduceMotion(!Settings.ReduceMotion);
+
+    public void ToggleMusicInBackground() => Settings.SetMusicInBackground(!Settings.MusicInBackground);
 
     /// <summary>The next text size, round from the largest to the designed one.</summary>
     public void NextTextSize()
@@ -103,5 +107,7 @@ public sealed class SettingsPanel : Behaviour
                                     (Settings.SmoothsEdges == Settings.SmoothEdgesInWindow ? "" : " (next start)");
         }
         if (ReduceMotionLabel is not null) ReduceMotionLabel.Text = Settings.ReduceMotion ? "Reduce motion: on" : "Reduce motion: off";
+        if (MusicInBackgroundLabel is not null)
+            MusicInBackgroundLabel.Text = Settings.MusicInBackground ? "Music in the background: on" : "Music in the background: off";
     }
 }
