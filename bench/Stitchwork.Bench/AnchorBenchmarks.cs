@@ -56,8 +56,9 @@ public static partial class AnchorBenchmarks
     }
 
     /// <summary>
-    /// The game drawing during play against the anchor drawing a frame it wrote, once with one Lambert
-    /// light and once with the game's shadow passes too; the three take turns, in a rotated order.
+    /// The game drawing at the still menu and during play against the anchor drawing a frame it wrote
+    /// of each, once with one Lambert light and once with the game's shadow passes too; the game and
+    /// the anchors take turns, in a rotated order.
     /// </summary>
     public static void Draw()
     {
@@ -67,40 +68,59 @@ public static partial class AnchorBenchmarks
             string data = Temporary();
             // The anchor always multisamples: so does the game here, whatever its renderer.
             File.WriteAllText(Path.Combine(data, "settings.json"), "{\"smoothEdges\": \"On\"}");
-            string frame = Path.Combine(data, "frame.json");
-            var game = new List<double>();
-            var lambert = new List<double>();
-            var shadows = new List<double>();
-            var toLambert = new List<double>();
-            var toShadows = new List<double>();
-            // The game writes the frame the anchors draw, so it goes first the first time.
-            Run(Game, "--bench-draw", "--no-analytics", "--width", $"{width}", "--height", $"{height}", "--data-dir", data);
+            string[] game = ["--bench-draw", "--no-analytics", "--width", $"{width}", "--height", $"{height}", "--data-dir", data];
+            var scenes = new[] { ("at the menu", "frame-menu.json", "game at the menu"), ("during play", "frame.json", "game") };
+            var figures = new Dictionary<string, List<double>>();
+            void Add(string key, double value)
+            {
+                if (!figures.TryGetValue(key, out var list)) figures[key] = list = new();
+                list.Add(value);
+            }
+            // The game writes the frames the anchors draw, so it goes first the first time.
+            Run(Game, game);
             for (int round = 0; round < DrawRounds; round++)
             {
-                double g = 0, l = 0, s = 0;
+                var cpu = new Dictionary<string, double>();
                 for (int turn = 0; turn < 3; turn++)
                 {
-                    switch ((round + turn) % 3)
+                    int who = (round + turn) % 3;
+                    if (who == 0)
                     {
-                        case 0: g = Cpu(Run(Game, "--bench-draw", "--no-analytics", "--width", $"{width}", "--height", $"{height}", "--data-dir", data)); break;
-                        case 1: l = Cpu(Run(AnchorProgram, "draw", frame)); break;
-                        default: s = Cpu(Run(AnchorProgram, "draw", frame, "--shadows")); break;
+                        string line = Run(Game, game);
+                        foreach (var (scene, _, prefix) in scenes) cpu["game " + scene] = Cpu(line, prefix);
+                        continue;
+                    }
+                    foreach (var (scene, file, _) in scenes)
+                    {
+                        string[] args = who == 1 ? ["draw", Path.Combine(data, file)] : ["draw", Path.Combine(data, file), "--shadows"];
+                        cpu[(who == 1 ? "Lambert " : "same-passes ") + scene] = Cpu(Run(AnchorProgram, args), "anchor");
                     }
                 }
-                game.Add(g);
-                lambert.Add(l);
-                shadows.Add(s);
-                toLambert.Add(g / l);
-                toShadows.Add(g / s);
+                foreach (var (scene, _, _) in scenes)
+                {
+                    Add("game " + scene, cpu["game " + scene]);
+                    Add("Lambert " + scene, cpu["Lambert " + scene]);
+                    Add("same-passes " + scene, cpu["same-passes " + scene]);
+                    Add("to Lambert " + scene, cpu["game " + scene] / cpu["Lambert " + scene]);
+                    Add("to same-passes " + scene, cpu["game " + scene] / cpu["same-passes " + scene]);
+                }
             }
             Directory.Delete(data, recursive: true);
-            Console.WriteLine($"drawing during play at {width}x{height}, process CPU per frame ({DrawRounds} rotated rounds): game {Spread(game, "ms")}, " +
-                              $"Lambert anchor {Spread(lambert, "ms")}, same-passes anchor {Spread(shadows, "ms")}");
-            Console.WriteLine($"  game / Lambert anchor {Spread(toLambert, "")}, game / same-passes anchor {Spread(toShadows, "")}");
+            foreach (var (scene, _, _) in scenes)
+            {
+                Console.WriteLine($"drawing {scene} at {width}x{height}, process CPU per frame ({DrawRounds} rotated rounds): game {Spread(figures["game " + scene], "ms")}, " +
+                                  $"Lambert anchor {Spread(figures["Lambert " + scene], "ms")}, same-passes anchor {Spread(figures["same-passes " + scene], "ms")}");
+                Console.WriteLine($"  game / Lambert anchor {Spread(figures["to Lambert " + scene], "")}, game / same-passes anchor {Spread(figures["to same-passes " + scene], "")}");
+            }
         }
     }
 
-    private static double Cpu(string line) => Number(Cpu().Match(line).Groups[1].Value);
+    private static double Cpu(string output, string name)
+    {
+        var match = Regex.Match(output, "^" + Regex.Escape(name) + @": (\d+(?:\.\d+)?) ms process CPU per frame", RegexOptions.Multiline);
+        if (!match.Success) throw new InvalidOperationException($"No '{name}:' figure in:\n{output}");
+        return Number(match.Groups[1].Value);
+    }
 
     internal static bool HasDisplay()
     {
@@ -158,6 +178,4 @@ public static partial class AnchorBenchmarks
     private static partial Regex Stage();
     [GeneratedRegex(@"first frame at (\d+(?:\.\d+)?)")]
     private static partial Regex FirstFrame();
-    [GeneratedRegex(@"(\d+(?:\.\d+)?) ms process CPU per frame")]
-    private static partial Regex Cpu();
 }

@@ -6,13 +6,16 @@ using Stitchwork.Game;
 namespace Stitchwork.Desktop;
 
 /// <summary>
-/// What drawing the game costs during play: the bot sews at a fixed step with no frame cap, and the
-/// process's CPU time (every thread: under a software GL most of a frame is the driver's) is
-/// measured over a run of frames. One frame from the middle of play is written to the data folder
-/// for the bare Raylib program under bench/, which draws it the plain way so the two can be compared.
+/// What drawing the game costs at the still menu and during play: the menu drawn frame after frame
+/// with no one at the controls, then the bot sewing, each at a fixed step with no frame cap, the
+/// process's CPU time (every thread: under a software GL most of a frame is the driver's) measured
+/// over a run of frames. One frame of each is written to the data folder for the bare Raylib
+/// program under bench/, which draws it the plain way so the two can be compared.
 /// </summary>
 public static class DrawBench
 {
+    public const string MenuFileName = "frame-menu.json";
+
     private const int WarmupFrames = 300;
     private const int MeasuredFrames = 600;
     private const float Step = 1f / 60f;
@@ -20,36 +23,42 @@ public static class DrawBench
     public static int Run(int frames)
     {
         Raylib.SetTargetFPS(0);
-        var bot = new LevelBot();
-        Input.Source = bot;
         using var renderer = new SceneRenderer(AssetDatabase.ContentFolder);
         renderer.Load();
-        for (int i = 0; i < WarmupFrames; i++) Frame(bot, renderer, i == WarmupFrames - 1);
-
         int measured = frames > 0 ? frames : MeasuredFrames;
-        var process = Process.GetCurrentProcess();
-        var cpu = process.TotalProcessorTime;
-        var wall = Stopwatch.StartNew();
-        for (int i = 0; i < measured; i++) Frame(bot, renderer, dump: false);
-        wall.Stop();
-        process.Refresh();
-        double cpuPerFrame = (process.TotalProcessorTime - cpu).TotalMilliseconds / measured;
-        Console.WriteLine($"game: {cpuPerFrame:F3} ms process CPU per frame, {wall.Elapsed.TotalMilliseconds / measured:F3} ms wall, " +
-                          $"{measured} frames, resident {process.WorkingSet64 / (1024.0 * 1024.0):F0} MiB");
+        Input.Source = new ScriptedInput();
+        Measure("game at the menu", null, renderer, measured, MenuFileName);
+        var bot = new LevelBot();
+        Input.Source = bot;
+        Measure("game", bot, renderer, measured, FrameDump.FileName);
         return 0;
     }
 
-    private static void Frame(LevelBot bot, SceneRenderer renderer, bool dump)
+    private static void Measure(string name, LevelBot? bot, SceneRenderer renderer, int frames, string dumpName)
+    {
+        for (int i = 0; i < WarmupFrames; i++) Frame(bot, renderer, i == WarmupFrames - 1 ? dumpName : null);
+        var process = Process.GetCurrentProcess();
+        var cpu = process.TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) Frame(bot, renderer, null);
+        wall.Stop();
+        process.Refresh();
+        double cpuPerFrame = (process.TotalProcessorTime - cpu).TotalMilliseconds / frames;
+        Console.WriteLine($"{name}: {cpuPerFrame:F3} ms process CPU per frame, {wall.Elapsed.TotalMilliseconds / frames:F3} ms wall, " +
+                          $"{frames} frames, resident {process.WorkingSet64 / (1024.0 * 1024.0):F0} MiB");
+    }
+
+    private static void Frame(LevelBot? bot, SceneRenderer renderer, string? dumpName)
     {
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
-        bot.Tick();
+        bot?.Tick();
         FrameLoop.BeginFrame(Step);
         Raylib.BeginDrawing();
         TableBackdrop.Draw(Screen.Width, Screen.Height);
         renderer.Draw();
         Raylib.EndDrawing();
-        if (dump) FrameDump.Write(Storage.PathOf(FrameDump.FileName), SceneRenderer.TowardLight, renderer.Shadows.LightView, renderer.Shadows.LightProjection);
+        if (dumpName is not null) FrameDump.Write(Storage.PathOf(dumpName), SceneRenderer.TowardLight, renderer.Shadows.LightView, renderer.Shadows.LightProjection);
         FrameLoop.EndFrame();
     }
 }
