@@ -14,7 +14,7 @@ namespace Stitchwork.Game.Tests;
 public sealed class LayoutTests : GameTest
 {
     /// <summary>Portrait phones' shape and bigger, a small old window, landscape laptops and monitors, and an ultra-wide one.</summary>
-    private static readonly (int Width, int Height)[] Sizes = [(540, 960), (720, 1280), (800, 600), (1280, 800), (1920, 1080), (2560, 1080)];
+    private static readonly (int Width, int Height)[] Sizes = LevelLayout.WindowSizes;
     private const float EdgeMargin = 8f;
     /// <summary>
     /// The board spans at least this share of the free area, along the axis it fills better. The
@@ -296,10 +296,9 @@ public sealed class LayoutTests : GameTest
 
     private static Rect Inset(Rect r, float by) => Rect.FromMinMax(r.Min + new Vector2(by), r.Max - new Vector2(by));
 
-    private static bool Inside(Rect inner, Rect outer) =>
-        inner.X >= outer.X && inner.Y >= outer.Y && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y;
+    private static bool Inside(Rect inner, Rect outer) => LevelLayout.Inside(inner, outer);
 
-    private static bool Overlap(Rect a, Rect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+    private static bool Overlap(Rect a, Rect b) => LevelLayout.Overlap(a, b);
 
-    private static string Show(Rect r) => $"[{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}]";
+    private static string Show(Rect r) => LevelLayout.Show(r);
 }

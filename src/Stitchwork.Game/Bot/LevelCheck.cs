@@ -128,13 +128,51 @@ public static class LevelCheck
     private static LevelCheckRow Check(string name, string content, Func<string?> choose)
     {
         var at60 = Play(name, content, choose, 60, plan: true);
+        // A level laid out wrong says where, before what the planner or the bot made of it: a hole
+        // under a cutter's mat can join no loop, but the mat is what the designer must move.
+        var misplaced = at60.Result == "broken" ? [] : LayoutProblems(content, choose);
+        if (misplaced.Count > 0 && at60.Row is { } unplayed) return unplayed with { Result = LevelCheckRow.Misplaced, Reason = string.Join("; ", misplaced) };
         if (at60.Row is { } early) return early;
         var at20 = Play(name, content, choose, 20, plan: false);
         var facts = at60.Facts!;
         string result = at60.Result == LevelCheckRow.Won ? at20.Result : at60.Result;
         string reason = at60.Result == LevelCheckRow.Won ? at20.Reason : at60.Reason;
+        if (misplaced.Count > 0) (result, reason) = (LevelCheckRow.Misplaced, string.Join("; ", misplaced));
         return new LevelCheckRow(name, facts.Pieces, facts.Holes, facts.Cutters, facts.Loops,
             at60.Frames, at20.Frames, at60.State, at20.State, result, reason, string.Join(' ', facts.Grade.Cells()));
+    }
+
+    /// <summary>
+    /// The level as a player sees it: in the menu, then in play at each of <see cref="LevelLayout.WindowSizes"/>;
+    /// each broken layout rule once per piece, hole or cutter, at the first size that breaks it.
+    /// </summary>
+    private static List<string> LayoutProblems(string content, Func<string?> choose)
+    {
+        using var run = new Run(content);
+        GameBoot.LoadGameplayScene();
+        choose();
+        var host = new HeadlessHost();
+        var game = GameManager.instance;
+        host.StepSeconds(1f);
+        var level = game.currentLevel!;
+        var problems = LevelLayout.PlacementProblems(level);
+        game.StartFirstLevel();
+        // Past the tutorial's second overlay, which comes 2 s into play.
+        host.StepSeconds(2.5f);
+        var seen = new HashSet<string>();
+        foreach (var (width, height) in LevelLayout.WindowSizes)
+        {
+            Screen.Width = width;
+            Screen.Height = height;
+            host.StepSeconds(1f);
+            foreach (string problem in LevelLayout.ScreenProblems(game.currentLevel!))
+            {
+                // "piece Left [..] is not wholly on ..." : the thing named and the rule, whatever the size.
+                string key = string.Join(' ', problem.Split(' ')[..2]) + problem[problem.LastIndexOf('(')..];
+                if (seen.Add(key)) problems.Add(problem);
+            }
+        }
+        return problems;
     }
 
     private sealed record Facts(int Pieces, int Holes, int Cutters, int Loops, LevelGrade Grade);

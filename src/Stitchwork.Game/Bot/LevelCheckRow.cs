@@ -24,6 +24,9 @@ public sealed record LevelCheckRow(
 
     public const string Won = "won";
 
+    /// <summary>The result of a level that breaks a layout rule (<see cref="LevelLayout"/>), whatever the bot made of it.</summary>
+    public const string Misplaced = "misplaced";
+
     /// <summary>Columns stand apart by at least this; a cell never holds two spaces in a row.</summary>
     private const string Gap = "  ";
 

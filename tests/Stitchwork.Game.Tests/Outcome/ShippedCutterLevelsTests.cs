@@ -97,29 +97,17 @@ public sealed class ShippedCutterLevelsTests : GameTest
     }
 
     [Fact]
-    public void No_hole_of_any_listed_level_lies_under_a_cutters_mat()
+    public void No_hole_of_any_listed_level_lies_off_its_cloth_or_under_a_cutters_mat()
     {
         SewingWorld.MakeTable();
-        var covered = new List<string>();
+        var problems = new List<string>();
         foreach (var template in LevelsConfiguration.instance.AllLevels)
         {
             var level = SceneObject.Instantiate(template);
-            var zones = level.GetComponentsInChildren<Obstacle>().ConvertAll(o => o.Zone);
-            foreach (var hole in level.AllHoles)
-            {
-                // The drawn ring's outer radius: any part of it under the mat would be hidden.
-                var ring = hole.Torus.GetComponent<MeshShape>()!;
-                float radius = ring.Radius + ring.MinorRadius;
-                foreach (var zone in zones)
-                {
-                    var local = zone.ToLocal(hole.Transform.Position);
-                    if (MathF.Abs(local.X) < zone.HalfExtents.X + radius && MathF.Abs(local.Z) < zone.HalfExtents.Z + radius)
-                        covered.Add($"{template.Name} {hole.Name}");
-                }
-            }
+            problems.AddRange(LevelLayout.PlacementProblems(level).Select(p => $"{template.Name}: {p}"));
             SceneObject.DestroyImmediate(level.SceneObject);
         }
-        Assert.True(covered.Count == 0, $"under a cutter's mat: {string.Join(", ", covered)}");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     /// <summary>The collider a finished stitch between two holes carries, as the thread lays it.</summary>
