@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stitchwork.Engine;
 using Stitchwork.Game;
+using Stitchwork.Game.Sewing;
 using Stitchwork.Game.Tests;
 
 namespace Stitchwork.Bench;
@@ -23,10 +24,9 @@ public static class PlannerBenchmarks
         LevelsConfiguration.instance.LevelRepeatStartIndex = 0;
         BenchScene.Step(30);
         var level = GameManager.instance.currentLevel!;
-        var zones = level.GetComponentsInChildren<Obstacle>().ConvertAll(c => c.Zone);
-        var tip = new Vector3(0f, 0f, -4f);
+        var tip = new Vector2(0f, -4f);
         int loops = 0;
-        Measure.Run($"plan: {level.AllHoles.Length} holes, {zones.Count} cutters", 5, () => loops = SewingPlanner.Plan(level, tip, zones)!.Count);
+        Measure.Run($"plan: {level.AllHoles.Length} holes, {level.Sewing.Board.ZoneCount} cutters", 5, () => loops = SewingPlanner.Plan(level.Sewing, tip)!.Count);
         Console.WriteLine($"{"  loops in the plan",-58} {loops,12}");
 
         Directory.Delete(Storage.DataFolder, recursive: true);
@@ -37,8 +37,7 @@ public static class PlannerBenchmarks
     private static void Outlook(LevelManager template)
     {
         var level = SceneObject.Instantiate(template);
-        var zones = level.GetComponentsInChildren<Obstacle>().ConvertAll(c => c.Zone);
-        Measure.Run($"outlook: {template.Name}, {level.AllHoles.Length} holes, {zones.Count} cutters", 2_000, () => SewingPlanner.Outlook(level, zones));
+        Measure.Run($"outlook: {template.Name}, {level.AllHoles.Length} holes, {level.Sewing.Board.ZoneCount} cutters", 2_000, () => SewingPlanner.Outlook(level.Sewing));
         SceneObject.DestroyImmediate(level.SceneObject);
     }
 
@@ -46,9 +45,11 @@ public static class PlannerBenchmarks
     private static void DeadEnd(LevelManager template, params string[] loop)
     {
         var level = SceneObject.Instantiate(template);
-        foreach (var hole in level.AllHoles) hole.IsTaken = Array.IndexOf(loop, hole.Name) >= 0;
+        var sewing = level.Sewing.Copy();
+        foreach (var hole in loop) sewing.Touch(sewing.Board.HoleNamed(hole));
+        sewing.Touch(sewing.Board.HoleNamed(loop[0]));
         bool deadEnd = false;
-        Measure.Run($"outlook: {template.Name} after the loop {string.Join("-", loop)}", 2_000, () => deadEnd = SewingPlanner.Outlook(level, []).IsDeadEnd);
+        Measure.Run($"outlook: {template.Name} after the loop {string.Join("-", loop)}", 2_000, () => deadEnd = SewingPlanner.Outlook(sewing).IsDeadEnd);
         Console.WriteLine($"{"  a dead end",-58} {deadEnd,12}");
         SceneObject.DestroyImmediate(level.SceneObject);
     }

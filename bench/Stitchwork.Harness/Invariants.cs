@@ -1,5 +1,6 @@
 using Stitchwork.Engine;
 using Stitchwork.Game;
+using Stitchwork.Game.Sewing;
 
 namespace Stitchwork.Harness;
 
@@ -7,8 +8,9 @@ namespace Stitchwork.Harness;
 /// What must hold after every frame of play, whatever the input: no exception logged, no position
 /// that is not a number, a state the game enters, one level in the scene, a run of distinct free
 /// holes, taken holes only where a closed loop's thread ends, connections listed both ways once,
-/// every thread following the needle or finished, each load of a level as big as its first, and no
-/// dead end declared where the bot could still finish.
+/// every thread following the needle or finished, the scene showing exactly the sewing of the rules'
+/// model, each load of a level as big as its first, and no dead end declared where the bot could
+/// still finish.
 /// </summary>
 public sealed class Invariants(RecordingLogSink log)
 {
@@ -41,7 +43,7 @@ public sealed class Invariants(RecordingLogSink log)
             return _framesWithoutLevel > 2 ? $"state {state} for {_framesWithoutLevel} frames with no level in the scene" : null;
         }
         _framesWithoutLevel = 0;
-        return LevelLoaded(current) ?? Run(current) ?? TakenHoles(current) ?? Connections(current) ?? Threads(current) ?? DeadEnd(current);
+        return LevelLoaded(current) ?? Run(current) ?? TakenHoles(current) ?? Connections(current) ?? Threads(current) ?? Model(current) ?? DeadEnd(current);
     }
 
     /// <summary>A level seen for the first time since its load has as many objects as the first load of its template had.</summary>
@@ -63,8 +65,7 @@ public sealed class Invariants(RecordingLogSink log)
     {
         if (!level.IsDeadEnd || level == _deadEndChecked) return null;
         _deadEndChecked = level;
-        var cutters = level.GetComponentsInChildren<Obstacle>().ConvertAll(c => c.Zone);
-        return SewingPlanner.Plan(level, level.Needle.NeedleStart.Position, cutters) is null
+        return SewingPlanner.Plan(level.Sewing, SewingBoard.Flat(level.Needle.NeedleStart.Position)) is null
             ? null
             : $"{level.Name}: said to be at a dead end, yet the bot has a plan to finish it";
     }
@@ -113,6 +114,47 @@ public sealed class Invariants(RecordingLogSink log)
                 if (list.IndexOf(list[i]) != i) return $"{level.Name}: {cloth.Name} lists {list[i].Name} twice";
             }
         }
+        return null;
+    }
+
+    /// <summary>
+    /// The scene shows the model's sewing: the same holes taken and in the run, a thread for every
+    /// stitch of every closed loop (in order, each between its loop's holes) and one for each hole of
+    /// the run, the same pieces sewn together, and threads cut exactly when the model says a cutter cut.
+    /// </summary>
+    private static string? Model(LevelManager level)
+    {
+        var sewing = level.Sewing;
+        for (int i = 0; i < level.AllHoles.Length; i++)
+            if (level.AllHoles[i].IsTaken != sewing.IsUsed(i))
+                return $"{level.Name}: hole {level.AllHoles[i].Name} is {(sewing.IsUsed(i) ? "used" : "free")} in the model, not in the scene";
+        var run = level.RunHoles;
+        bool sameRun = run.Count == sewing.Run.Count;
+        for (int k = 0; sameRun && k < run.Count; k++) sameRun = run[k] == level.AllHoles[sewing.Run[k]];
+        if (!sameRun) return $"{level.Name}: the scene's run is not the model's";
+        int thread = 0;
+        bool cut = false;
+        foreach (var loop in sewing.Loops)
+            for (int k = 0; k < loop.Holes.Length; k++, thread++)
+            {
+                if (thread >= level.AllThreads.Count) return $"{level.Name}: the model's loops have more stitches than the level has threads";
+                var points = level.AllThreads[thread].Points;
+                var from = level.AllHoles[loop.Holes[k]].Transform;
+                var to = level.AllHoles[loop.Holes[(k + 1) % loop.Holes.Length]].Transform;
+                if (points[0].AttachmentTransform != from || points[^1].AttachmentTransform != to)
+                    return $"{level.Name}: thread {thread} does not run between the holes of the model's stitch";
+                cut |= level.AllThreads[thread].IsCut;
+            }
+        if (thread != level.AllThreads.Count) return $"{level.Name}: {level.AllThreads.Count} threads for the model's {thread} stitches";
+        if (cut != level.WasCut) return $"{level.Name}: the model says {(level.WasCut ? "a cutter cut" : "no cutter cut")}, the scene's threads say otherwise";
+        int following = 0;
+        foreach (var t in level.GetComponentsInChildren<ThreadController>())
+            if (!t.SceneObject.IsDestroyPending && !level.AllThreads.Contains(t)) following++;
+        if (following != sewing.Run.Count) return $"{level.Name}: {following} threads for the model's run of {sewing.Run.Count} holes";
+        for (int a = 0; a < level.AllCloths.Length; a++)
+            for (int b = 0; b < level.AllCloths.Length; b++)
+                if (a != b && level.AllCloths[a].ConnectedTo.Contains(level.AllCloths[b]) != sewing.AreSewn(a, b))
+                    return $"{level.Name}: {level.AllCloths[a].Name} and {level.AllCloths[b].Name} are sewn in {(sewing.AreSewn(a, b) ? "the model" : "the scene")} only";
         return null;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Stitchwork.Engine;
 using Stitchwork.Game;
+using Stitchwork.Game.Sewing;
 
 namespace Stitchwork.Bench;
 
@@ -21,7 +22,6 @@ public class QueryAndSpineBenchmarks
     private int _holeMask;
     private PlayerProgress _progress = null!;
     private LevelManager _largest = null!;
-    private List<OrientedBox> _zones = null!;
 
     private sealed class Listener
     {
@@ -52,7 +52,6 @@ public class QueryAndSpineBenchmarks
             if (largest is null || template.GetComponentsInChildren<Hole>(includeInactive: true).Count > largest.GetComponentsInChildren<Hole>(includeInactive: true).Count)
                 largest = template;
         _largest = SceneObject.Instantiate(largest!);
-        _zones = _largest.GetComponentsInChildren<Obstacle>().ConvertAll(c => c.Zone);
     }
 
     [GlobalCleanup]
@@ -78,5 +77,5 @@ public class QueryAndSpineBenchmarks
     public PlayerProgress? SaveRead() => PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>();
 
     [Benchmark(Description = "planner: outlook of the largest shipped level")]
-    public bool Outlook() => SewingPlanner.Outlook(_largest, _zones).IsDeadEnd;
+    public bool Outlook() => SewingPlanner.Outlook(_largest.Sewing).IsDeadEnd;
 }

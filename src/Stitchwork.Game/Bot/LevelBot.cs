@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stitchwork.Game.Sewing;
 
 namespace Stitchwork.Game;
 
@@ -182,14 +183,13 @@ public sealed class LevelBot : IInputSource
         bool anyFree = false;
         foreach (var hole in level.AllHoles) anyFree |= !hole.IsTaken;
         if (!anyFree) return false;
-        var cutters = level.GetComponentsInChildren<Obstacle>();
-        var plan = SewingPlanner.Plan(level, _spot, cutters.ConvertAll(c => c.Zone), out string reason);
+        var plan = SewingPlanner.Plan(level.Sewing, SewingBoard.Flat(_spot), out string reason);
         if (plan is null)
         {
             Stop($"no way found to sew every hole, join every piece and keep clear of the cutters: {reason}.");
             return false;
         }
-        _loop = plan[0];
+        _loop = Array.ConvertAll(plan[0], i => level.AllHoles[i]);
         _next = 0;
         return true;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Stitchwork.Game.Sewing;
 
 namespace Stitchwork.Game;
 
@@ -205,9 +206,8 @@ public static class LevelCheck
             if (plan && facts is null && game.currentLevel.IsAlive())
             {
                 var level = game.currentLevel!;
-                var cutters = level.Cutters();
-                var loops = SewingPlanner.Plan(level, level.Needle.NeedleStart.Position, cutters, out string why);
-                facts = new Facts(level.AllCloths.Length, level.AllHoles.Length, cutters.Count, loops?.Count ?? 0, LevelGrade.Of(level));
+                var loops = SewingPlanner.Plan(level.Sewing, SewingBoard.Flat(level.Needle.NeedleStart.Position), out string why);
+                facts = new Facts(level.AllCloths.Length, level.AllHoles.Length, level.Sewing.Board.ZoneCount, loops?.Count ?? 0, LevelGrade.Of(level));
                 if (loops is null)
                     return new Outcome(frames, "-", "unwinnable", why, facts,
                         new LevelCheckRow(name, facts.Pieces, facts.Holes, facts.Cutters, 0, 0, 0, "-", "-", "unwinnable", why, string.Join(' ', facts.Grade.Cells())));

@@ -9,9 +9,9 @@ public sealed record LevelGrade(Difficulty Measured, int Par, int Meant)
     /// <summary>Measures <paramref name="level"/> as it stands at its start (every hole free).</summary>
     public static LevelGrade Of(LevelManager level)
     {
-        var cutters = level.Cutters();
-        var graph = SewingPlanner.PlayerStitches(level, cutters);
-        var measured = DifficultyMeasure.Measure(graph, SewingPlanner.OutlookSteps(level, cutters));
+        var board = level.Sewing.Board;
+        var graph = StitchGraph.Of(board);
+        var measured = DifficultyMeasure.Measure(graph, SewingPlanner.OutlookSteps(new SewingState(board)));
         return new LevelGrade(measured, ParSearch.Of(graph), level.Tier);
     }
 

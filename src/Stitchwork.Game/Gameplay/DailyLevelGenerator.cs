@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stitchwork.Game.Sewing;
 
 namespace Stitchwork.Game;
 
@@ -115,46 +116,26 @@ public static class DailyLevelGenerator
     }
 
     /// <summary>
-    /// Whether the planner can win the drafts: asked of a bare stand-in (pieces and holes with their
-    /// colliders, no meshes), since most attempts fail and building the real level costs more.
+    /// Whether the planner can win the drafts: asked of their description alone, since most attempts
+    /// fail and building the real level costs more.
     /// </summary>
     private static bool Winnable(DailyConfiguration config, List<PieceDraft> pieces, List<CutterDraft> cutters)
     {
         float radius = config.HoleTemplate?.GetComponent<SphereCollider>()?.Radius ?? 0f;
-        var root = new SceneObject("Draft", Scene.Templates);
-        try
+        var names = new string[pieces.Count];
+        var holes = new List<HoleSpot>();
+        for (int p = 0; p < pieces.Count; p++)
         {
-            var cloths = new ZuCloth[pieces.Count];
-            var holes = new List<Hole>();
-            for (int p = 0; p < pieces.Count; p++)
-            {
-                var piece = new SceneObject($"Piece{p + 1}", Scene.Templates);
-                piece.Transform.SetParent(root.Transform, keepWorldPlacement: false);
-                cloths[p] = piece.AddComponent<ZuCloth>();
-                foreach (var spot in pieces[p].Holes)
-                {
-                    var o = new SceneObject("H", Scene.Templates);
-                    o.Transform.SetParent(piece.Transform, keepWorldPlacement: false);
-                    o.Transform.LocalPosition = new Vector3(pieces[p].At.X + spot.X, HoleHeight, pieces[p].At.Y + spot.Y);
-                    o.AddComponent<SphereCollider>().Radius = radius;
-                    var hole = o.AddComponent<Hole>();
-                    hole.Cloth = cloths[p];
-                    holes.Add(hole);
-                }
-            }
-            var level = root.AddComponent<LevelManager>();
-            level.AllCloths = cloths;
-            level.AllHoles = holes.ToArray();
-            var zones = new List<OrientedBox>(cutters.Count);
-            foreach (var cutter in cutters)
-                zones.Add(new OrientedBox(new Vector3(cutter.At.X, 0f, cutter.At.Y), new Vector3(CutterHalfWidth, 0.5f, CutterHalfLength),
-                    Euler.ToQuaternion(new Vector3(0f, cutter.Yaw, 0f))));
-            return SewingPlanner.Plan(level, new Vector3(0f, 0f, TrayZ), zones, PlanBudget) is not null;
+            names[p] = $"Piece{p + 1}";
+            foreach (var spot in pieces[p].Holes)
+                holes.Add(new HoleSpot("H", p, new Vector3(pieces[p].At.X + spot.X, HoleHeight, pieces[p].At.Y + spot.Y), radius));
         }
-        finally
-        {
-            SceneObject.DestroyImmediate(root);
-        }
+        var zones = new List<OrientedBox>(cutters.Count);
+        foreach (var cutter in cutters)
+            zones.Add(new OrientedBox(new Vector3(cutter.At.X, 0f, cutter.At.Y), new Vector3(CutterHalfWidth, 0.5f, CutterHalfLength),
+                Euler.ToQuaternion(new Vector3(0f, cutter.Yaw, 0f))));
+        var sewing = new SewingState(new SewingLevel("Draft", names, holes, zones));
+        return SewingPlanner.Plan(sewing, new Vector2(0f, TrayZ), out _, SewingRules.Plan with { Budget = PlanBudget }) is not null;
     }
 
     /// <summary>Every hole keeps clear of every cutter.</summary>

@@ -12,7 +12,7 @@ public sealed class SewingBoard
     /// <summary>How far past its own radius the needle's tip picks a hole.</summary>
     public const float TipReach = 0.2f;
 
-    /// <summary>Half a thread's thickness: a stitch passing this close to a cutter's zone is in it.</summary>
+    /// <summary>Half a thread's thickness: a stitch is a bar this wide each side of the line between its holes.</summary>
     public const float ThreadRadius = 0.05f;
 
     private readonly Vector2[] _at;
@@ -20,6 +20,8 @@ public sealed class SewingBoard
     private readonly float[] _reach;
     /// <summary>Each hole in each zone's frame, on the table's plane: zone by zone, a row of holes each.</summary>
     private readonly Vector2[] _inZone;
+    /// <summary>Each zone's half size on the table's plane, in its own frame.</summary>
+    private readonly Vector2[] _zoneHalf;
 
     public SewingBoard(SewingLevel level)
     {
@@ -29,6 +31,8 @@ public sealed class SewingBoard
         _piece = new int[n];
         _reach = new float[n];
         _inZone = new Vector2[n * level.Zones.Count];
+        _zoneHalf = new Vector2[level.Zones.Count];
+        for (int z = 0; z < _zoneHalf.Length; z++) _zoneHalf[z] = Flat(level.Zones[z].HalfExtents);
         for (int i = 0; i < n; i++)
         {
             var hole = level.Holes[i];
@@ -52,6 +56,10 @@ public sealed class SewingBoard
     /// <summary>How near the tip must come to the hole's centre, on the table's plane, to pick it.</summary>
     public float Reach(int hole) => _reach[hole];
 
+    /// <summary>Every hole's spot and reach at once, for a search's inner loops.</summary>
+    internal ReadOnlySpan<Vector2> Spots => _at;
+    internal ReadOnlySpan<float> Reaches => _reach;
+
     public string HoleName(int hole) => Level.Holes[hole].Name;
 
     public string PieceName(int piece) => Level.Pieces[piece];
@@ -64,8 +72,37 @@ public sealed class SewingBoard
         return -1;
     }
 
-    /// <summary>The first zone whose cut the stitch from hole <paramref name="a"/> to <paramref name="b"/> falls to, or -1.</summary>
-    public int CutBy(int a, int b) => ZoneCrossed(a, b, ThreadRadius);
+    /// <summary>
+    /// The first zone that cuts the stitch from hole <paramref name="a"/> to <paramref name="b"/>, or
+    /// -1: the stitch is a bar of the thread's thickness from one hole to the other, cut when it
+    /// overlaps a zone on the table's plane (touching counts).
+    /// </summary>
+    public int CutBy(int a, int b)
+    {
+        int n = _at.Length;
+        for (int z = 0; z < _zoneHalf.Length; z++)
+            if (BarHitsRect(_inZone[z * n + a], _inZone[z * n + b], ThreadRadius, _zoneHalf[z])) return z;
+        return -1;
+    }
+
+    /// <summary>
+    /// Whether the bar of half width <paramref name="w"/> from <paramref name="p"/> to <paramref name="q"/>
+    /// overlaps the rectangle of half size <paramref name="half"/> round the origin: no axis of
+    /// either separates them.
+    /// </summary>
+    private static bool BarHitsRect(Vector2 p, Vector2 q, float w, Vector2 half)
+    {
+        const float touch = 1e-6f;
+        var c = (p + q) * 0.5f;
+        float length = Vector2.Distance(p, q);
+        var u = length > 0f ? (q - p) / length : Vector2.UnitX;
+        var v = new Vector2(-u.Y, u.X);
+        float l = length * 0.5f;
+        if (MathF.Abs(c.X) > half.X + l * MathF.Abs(u.X) + w * MathF.Abs(v.X) + touch) return false;
+        if (MathF.Abs(c.Y) > half.Y + l * MathF.Abs(u.Y) + w * MathF.Abs(v.Y) + touch) return false;
+        if (MathF.Abs(Vector2.Dot(c, u)) > half.X * MathF.Abs(u.X) + half.Y * MathF.Abs(u.Y) + l + touch) return false;
+        return MathF.Abs(Vector2.Dot(c, v)) <= half.X * MathF.Abs(v.X) + half.Y * MathF.Abs(v.Y) + w + touch;
+    }
 
     /// <summary>
     /// The first zone that the straight stitch from hole <paramref name="a"/> to <paramref name="b"/>
@@ -74,11 +111,9 @@ public sealed class SewingBoard
     public int ZoneCrossed(int a, int b, float margin)
     {
         int n = _at.Length;
-        for (int z = 0; z < Level.Zones.Count; z++)
-        {
-            var half = Level.Zones[z].HalfExtents;
-            if (SegmentHitsRect(_inZone[z * n + a], _inZone[z * n + b], new Vector2(half.X + margin, half.Z + margin))) return z;
-        }
+        var grow = new Vector2(margin);
+        for (int z = 0; z < _zoneHalf.Length; z++)
+            if (SegmentHitsRect(_inZone[z * n + a], _inZone[z * n + b], _zoneHalf[z] + grow)) return z;
         return -1;
     }
 

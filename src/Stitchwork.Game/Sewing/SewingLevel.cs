@@ -20,10 +20,9 @@ public sealed class SewingLevel
     public SewingLevel(string name, IReadOnlyList<string> pieces, IReadOnlyList<HoleSpot> holes,
         IReadOnlyList<OrientedBox> zones, IReadOnlyList<int>? order = null)
     {
-        if (pieces.Count == 0) throw new ArgumentException("A level needs at least one cloth piece.", nameof(pieces));
         for (int i = 0; i < holes.Count; i++)
         {
-            if ((uint)holes[i].Piece >= (uint)pieces.Count)
+            if (holes[i].Piece < -1 || holes[i].Piece >= pieces.Count)
                 throw new ArgumentException($"Hole {holes[i].Name} is on piece {holes[i].Piece}; the level has {pieces.Count}.", nameof(holes));
             if (!(holes[i].Radius >= 0f)) throw new ArgumentException($"Hole {holes[i].Name} has a radius below 0.", nameof(holes));
         }
@@ -83,7 +82,7 @@ public sealed class SewingLevel
         if (sections[0] != $"{Header} {Version}")
             throw Bad("the header", $"version {Version}, found '{sections[0]}'");
         string name = Unescape(sections[1], "the name");
-        var pieces = Array.ConvertAll(sections[2].Split(','), p => Unescape(p, "pieces"));
+        var pieces = Entries(sections[2], ',').Select(p => Unescape(p, "pieces")).ToArray();
 
         var holes = new List<HoleSpot>();
         foreach (var entry in Entries(sections[3], ';'))
@@ -91,8 +90,8 @@ public sealed class SewingLevel
             string place = $"holes, entry {holes.Count + 1}";
             var parts = entry.Split(' ');
             if (parts.Length != 6) throw Bad(place, "'name piece x y z radius'");
-            if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int piece) || piece >= pieces.Length)
-                throw Bad(place, $"a piece number from 0 to {pieces.Length - 1}, found '{parts[1]}'");
+            if (!int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int piece) || piece < -1 || piece >= pieces.Length)
+                throw Bad(place, $"a piece number from -1 (none) to {pieces.Length - 1}, found '{parts[1]}'");
             var n = Floats(parts, 2, place);
             if (n[3] < 0f) throw Bad(place, "a radius of 0 or more");
             holes.Add(new HoleSpot(Unescape(parts[0], place), piece, new Vector3(n[0], n[1], n[2]), n[3]));

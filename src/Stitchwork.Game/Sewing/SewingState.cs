@@ -21,6 +21,8 @@ public sealed class SewingState
     /// <summary>Scratch for <see cref="Key"/>: each group's lowest piece.</summary>
     private readonly int[] _label;
     private int _usedCount;
+    /// <summary>Scratch for <see cref="Close"/>: the piece pairs a loop sews.</summary>
+    private readonly List<(int, int)> _joins = new();
 
     public SewingState(SewingBoard board)
     {
@@ -35,6 +37,24 @@ public sealed class SewingState
     }
 
     public SewingState(SewingLevel level) : this(new SewingBoard(level)) { }
+
+    private SewingState(SewingState other)
+    {
+        Board = other.Board;
+        _used = (bool[])other._used.Clone();
+        _inRun = (bool[])other._inRun.Clone();
+        _run.AddRange(other._run);
+        _groups = (int[])other._groups.Clone();
+        _sewn = (bool[])other._sewn.Clone();
+        _loops.AddRange(other._loops);
+        _groupsBefore.AddRange(other._groupsBefore);
+        _label = new int[other._label.Length];
+        _usedCount = other._usedCount;
+        Verdict = other.Verdict;
+    }
+
+    /// <summary>A state of its own with the same sewing, for a search to try moves on.</summary>
+    public SewingState Copy() => new(this);
 
     public SewingBoard Board { get; }
 
@@ -51,6 +71,10 @@ public sealed class SewingState
 
     public bool IsInRun(int hole) => _inRun[hole];
 
+    /// <summary>Every hole's marks at once, for a search's inner loops.</summary>
+    internal ReadOnlySpan<bool> UsedMarks => _used;
+    internal ReadOnlySpan<bool> RunMarks => _inRun;
+
     /// <summary>Holes neither used nor in the run.</summary>
     public int FreeCount => _used.Length - _usedCount - _run.Count;
 
@@ -61,6 +85,9 @@ public sealed class SewingState
 
     /// <summary>The two pieces hang together through the sewing.</summary>
     public bool AreJoined(int pieceA, int pieceB) => Root(pieceA) == Root(pieceB);
+
+    /// <summary>A piece that stands for every piece joined to <paramref name="piece"/>: the same for all of them.</summary>
+    public int GroupOf(int piece) => Root(piece);
 
     public bool AllJoined
     {
@@ -119,7 +146,8 @@ public sealed class SewingState
         if (n < 2 || Verdict.IsOver) return false;
         var holes = _run.ToArray();
         _groupsBefore.Add((int[])_groups.Clone());
-        var joins = new List<(int, int)>();
+        var joins = _joins;
+        joins.Clear();
         int cutStitch = -1, cutBy = -1;
         for (int i = 0; i < n; i++)
         {
@@ -131,14 +159,14 @@ public sealed class SewingState
         }
         _usedCount += n;
         _run.Clear();
-        _loops.Add(new SewnLoop(holes, joins.ToArray(), cutStitch, cutBy));
+        _loops.Add(new SewnLoop(holes, joins.Count == 0 ? [] : joins.ToArray(), cutStitch, cutBy));
         Verdict = Judge();
         return true;
     }
 
     private void Sew(int a, int b, List<(int, int)> joins)
     {
-        if (a == b) return;
+        if (a == b || a < 0 || b < 0) return;
         int ra = Root(a), rb = Root(b);
         if (ra != rb) _groups[ra] = rb;
         if (_sewn[a * _groups.Length + b]) return;
@@ -171,6 +199,13 @@ public sealed class SewingState
     public bool UndoLoop()
     {
         if (_loops.Count == 0 || _run.Count > 0 || Verdict.IsOver) return false;
+        Unclose();
+        return true;
+    }
+
+    /// <summary>A search takes back the loop it closed last, whatever that loop decided.</summary>
+    internal void Unclose()
+    {
         var loop = _loops[^1];
         _loops.RemoveAt(_loops.Count - 1);
         foreach (int hole in loop.Holes) _used[hole] = false;
@@ -179,7 +214,6 @@ public sealed class SewingState
         _groupsBefore[^1].CopyTo(_groups, 0);
         _groupsBefore.RemoveAt(_groupsBefore.Count - 1);
         Verdict = Judge();
-        return true;
     }
 
     private SewingVerdict Judge()

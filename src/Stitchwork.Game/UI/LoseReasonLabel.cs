@@ -10,13 +10,6 @@ public sealed class LoseReasonLabel : Behaviour
     public string CutText = "The scissors cut your thread";
     public string LooseText = "A piece came loose";
 
-    protected override void OnEnable() => Label!.Text = WasCut(GameManager.instance.currentLevel) ? CutText : LooseText;
-
-    private static bool WasCut(LevelManager? level)
-    {
-        if (!level.IsAlive()) return false;
-        foreach (var thread in level!.AllThreads)
-            if (thread.IsCut) return true;
-        return false;
-    }
+    protected override void OnEnable() =>
+        Label!.Text = GameManager.instance.currentLevel is { } level && level.IsAlive() && level.WasCut ? CutText : LooseText;
 }

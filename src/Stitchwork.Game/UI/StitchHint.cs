@@ -103,7 +103,7 @@ public sealed class StitchHint : SingletonBehaviour<StitchHint>
         }
         GUIGameplayPanel.instance.OnCoinsUpdated();
         level.HintTaken = true;
-        ShowPath(loop[0], loop[1]);
+        ShowPath(level.AllHoles[loop[0]], level.AllHoles[loop[1]]);
     }
 
     private void ShowPath(Hole from, Hole to)

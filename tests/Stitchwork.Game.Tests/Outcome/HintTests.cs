@@ -28,7 +28,7 @@ public sealed class HintTests : GameTest
     public void A_paid_hint_shows_the_planners_next_stitch_as_dots_from_hole_to_hole_for_a_few_seconds()
     {
         Play(1, coins: 1200);
-        var next = _level.Outlook().NextLoop!;
+        var next = Array.ConvertAll(_level.Outlook().NextLoop!, i => _level.AllHoles[i]);
         var button = Scene.Active.FindAll<Button>().Single(b => b.Name == "HintButton");
         Assert.Equal("Hint 5.00<color=green>$</color>", button.GetComponent<TextLabel>()!.Text);
 

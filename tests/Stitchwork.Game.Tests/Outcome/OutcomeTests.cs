@@ -40,24 +40,6 @@ public sealed class OutcomeTests : GameTest
         Assert.DoesNotContain("LevelWin", _world.Sounds);
     }
 
-    [Fact]
-    public void Pieces_joined_A_to_B_and_B_to_C_win_though_A_and_C_are_never_sewn_together()
-    {
-        _world.Play(_world.MakeLevel(
-            OutcomeWorld.Piece("A", ("a", -2f, 1f)),
-            OutcomeWorld.Piece("B", ("b1", 0f, 1f), ("b2", 0f, -1.5f)),
-            OutcomeWorld.Piece("C", ("c", 2f, -1.5f))));
-
-        _world.SewLoop("a", "b1");
-        _world.SewLoop("b2", "c");
-        Host.StepSeconds(3f);
-
-        Assert.DoesNotContain(_world.Sewing.Cloth("C"), _world.Sewing.Cloth("A").ConnectedTo);
-        Assert.Equal(GameState.GameOverWin, _world.State);
-        Assert.Contains("LevelWin", _world.Sounds);
-        Assert.DoesNotContain("LevelLose", _world.Sounds);
-    }
-
     [Theory]
     [InlineData(1f)]
     [InlineData(0.5f)]

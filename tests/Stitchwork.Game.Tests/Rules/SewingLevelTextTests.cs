@@ -34,7 +34,7 @@ public sealed class SewingLevelTextTests
         { "sewing 2|L|P|||", "sewing level text, the header: expected version 1, found 'sewing 2'" },
         { "stitches|L|P", "sewing level text, the whole text: expected 'sewing 1|name|pieces|holes|zones|order' (six sections split by '|')" },
         { "sewing 1|L|P|A 0 1 0 x 0.3|| ", "sewing level text, holes, entry 1: expected a number, found 'x'" },
-        { "sewing 1|L|P|A 0 1 0 0 0.3;B 1 1 0 0 0.3||", "sewing level text, holes, entry 2: expected a piece number from 0 to 0, found '1'" },
+        { "sewing 1|L|P|A 0 1 0 0 0.3;B 1 1 0 0 0.3||", "sewing level text, holes, entry 2: expected a piece number from -1 (none) to 0, found '1'" },
         { "sewing 1|L|P|A 0 1 0 0||", "sewing level text, holes, entry 1: expected 'name piece x y z radius'" },
         { "sewing 1|L|P|A 0 1 0 0 0.3|0 0 0 1 1 -1 0 0 0 1|", "sewing level text, zones, entry 1: expected half extents of 0 or more" },
         { "sewing 1|L|P|A 0 1 0 0 0.3||0,1", "sewing level text, order, entry 2: expected a hole number from 0 to 0, found '1'" },

@@ -67,6 +67,9 @@ public sealed class SewingRulesTests
         // A stitch passing the zone's edge closer than half a thread's thickness is in it; a little farther, it is not.
         { Pair, [0f, 0.3f, 0.5f, 0.26f, 0f], "A B A", "Started Added Closed", "Lost: the stitch A-B crosses cutter 1's zone" },
         { Pair, [0f, 0.3f, 0.5f, 0.24f, 0f], "A B A", "Started Added Closed", "Won" },
+        // Past a corner what counts is how near the stitch comes to it: 0.04 is cut, 0.06 is not.
+        { "A:P:-1,1.857 B:Q:1.857,-1", [0f, 0f, 0.4f, 0.4f, 0f], "A B A", "Started Added Closed", "Lost: the stitch A-B crosses cutter 1's zone" },
+        { "A:P:-1,1.885 B:Q:1.885,-1", [0f, 0f, 0.4f, 0.4f, 0f], "A B A", "Started Added Closed", "Won" },
         // A long zone across the stitch cuts it; turned a quarter about the vertical it lies beside it.
         { "A:P:-1,1 B:Q:1,1", [0f, 0f, 0.1f, 2f, 0f], "A B A", "Started Added Closed", "Lost: the stitch A-B crosses cutter 1's zone" },
         { "A:P:-1,1 B:Q:1,1", [0f, 0f, 0.1f, 2f, 90f], "A B A", "Started Added Closed", "Won" },

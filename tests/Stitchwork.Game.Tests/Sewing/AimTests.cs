@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stitchwork.Game.Sewing;
 
 namespace Stitchwork.Game.Tests;
 
@@ -24,9 +25,9 @@ public sealed class AimTests : GameTest
         for (int index = 0; index < levels; index++)
         {
             var level = StartLevel(index);
-            var plan = SewingPlanner.Plan(level, level.Needle.NeedleStart.Position, level.GetComponentsInChildren<Obstacle>().ConvertAll(c => c.Zone));
+            var plan = SewingPlanner.Plan(level.Sewing, SewingBoard.Flat(level.Needle.NeedleStart.Position));
             Assert.True(plan is not null, $"{level.Name}: no plan");
-            var holes = plan.SelectMany(loop => loop).Distinct().ToArray();
+            var holes = plan.SelectMany(loop => loop).Distinct().Select(i => level.AllHoles[i]).ToArray();
             Assert.Equal(level.AllHoles.Length, holes.Length);
             // The drawn ring's outer radius.
             var ring = holes[0].Torus.GetComponent<MeshShape>()!;

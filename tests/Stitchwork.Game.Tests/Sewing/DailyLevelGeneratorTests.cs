@@ -1,3 +1,4 @@
+using Stitchwork.Game.Sewing;
 namespace Stitchwork.Game.Tests;
 
 public sealed class DailyLevelGeneratorTests : GameTest
@@ -33,7 +34,7 @@ public sealed class DailyLevelGeneratorTests : GameTest
             var cutters = level.GetComponentsInChildren<Obstacle>();
             Assert.InRange(cutters.Count, config.MinCutters, config.MaxCutters);
             Assert.Contains(level.ColorTheme, config.Themes);
-            Assert.NotNull(SewingPlanner.Plan(level, new System.Numerics.Vector3(0f, 0f, -4f), cutters.ConvertAll(c => c.Zone)));
+            Assert.NotNull(SewingPlanner.Plan(new SewingState(LevelDescription.Of(level)), new System.Numerics.Vector2(0f, -4f)));
             SceneObject.DestroyImmediate(level.SceneObject);
         }
         Assert.True(layouts.Count > 350, $"{layouts.Count} different levels in a year");
