@@ -43,13 +43,10 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
 
     /// <summary>No way is left to win, as the planner found after a close or a release; so until the loop that led there is undone.</summary>
     [Hidden] public bool IsDeadEnd;
-
     /// <summary>Loops were undone or the level reached a dead end: a win then earns no bonus.</summary>
     [Hidden] public bool HadSetback;
-
     /// <summary>A hint was paid for during this play of the level.</summary>
     [Hidden] public bool HintTaken;
-
     /// <summary>Loops taken back during this play of the level (a run let go is no loop).</summary>
     [Hidden] public int LoopsUndone;
 
@@ -64,8 +61,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     public SewingState Sewing => _sewing ??= new SewingState(LevelDescription.Of(this));
     private SewingState? _sewing;
 
-    private List<Hole> _holesSelected = null!;
-
+    private readonly List<Hole> _holesSelected = new();
     /// <summary>The holes of the run being sewn, in the order they were picked; empty between runs.</summary>
     public IReadOnlyList<Hole> RunHoles => _holesSelected;
     private int _holeMask;
@@ -82,7 +78,6 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         AllCloths = SceneObject.GetComponentsInChildren<ZuCloth>().ToArray();
         AllHoles = SceneObject.GetComponentsInChildren<Hole>().ToArray();
         _holeMask = LayerMask.GetMask(Layers.HOLE);
-        _holesSelected = new List<Hole>();
         _threads = new LevelThreads(this);
         _outcome = new LevelOutcome(this);
         Needle = Scene.Active.FindFirst<Needle>()!;
@@ -135,8 +130,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
                 if (move == SewingMove.Closed) CloseLoop(hole);
                 else if (move != SewingMove.None) PickHole(hole);
             }
-            // The tip goes onto the pointer's line of sight, above or below the cloth: on screen it
-            // sits under the cursor, over the spot that picks.
+            // The tip goes onto the pointer's line of sight, above or below the cloth: on screen it is over the spot that picks.
             if (ray.TryGetPointAtHeight(Needle.TipHeight, out var tip)) Needle.FollowTarget = Needle.TargetForTip(tip);
         }
 
@@ -177,18 +171,14 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     {
         var loop = Sewing.Loops[^1];
         LevelMarks.Closed(this, loop);
-
         _threads.FinishAt(hole);
         _inputHeld = false;
         Needle.AnimateHole(hole);
         Needle.OnInputStop();
         hole.SetHoleMaterial(Hole.HoleMaterial.Taken);
         _holesSelected.Add(hole);
-
         var trail = _threads.SendSpark(_holesSelected);
         _holesSelected.Clear();
-
-        TemplatePool.Take(AssetsConfiguration.instance.LastHoleHitParticle!, hole.Transform.Position + Vector3.UnitY * LevelThreads.SurfaceOffset, Quaternion.Identity);
         HapticsManager.instance.PlayMediumVibrations();
         _threads.KeepLoop(trail);
         _deadEndBefore.Add(IsDeadEnd);
@@ -197,9 +187,8 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         CheckDeadEnd();
     }
 
-    /// <summary>Whether the last closed loop can be taken back: during play, between runs, while the level is neither won nor lost.</summary>
-    public bool CanUndo => Sewing.Loops.Count > 0 && !Sewing.Verdict.IsOver && Sewing.Run.Count == 0
-        && GameManager.instance.GameState == GameState.Gameplay;
+    /// <summary>Whether the last closed loop can be taken back: as a hint can be asked, and between runs.</summary>
+    public bool CanUndo => Sewing.Loops.Count > 0 && Sewing.Run.Count == 0 && CanHint;
 
     /// <summary>Whether a hint may be asked: during play, while the level is neither won nor lost.</summary>
     public bool CanHint => !Sewing.Verdict.IsOver && GameManager.instance.GameState == GameState.Gameplay;
@@ -223,7 +212,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         Messenger.Broadcast(Message.OnThreadLoopUndone);
     }
 
-    /// <summary>The pointer was let go before the loop closed: the run's threads go and its holes are free again.</summary>
+    /// <summary>Let go before the loop closed: the run's threads go and its holes are free again.</summary>
     private void UndoRun()
     {
         Sewing.Drop();
@@ -252,10 +241,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     /// <summary>What a player can still do from where the level stands (between runs: holes in a run count as free); its holes index <see cref="AllHoles"/>.</summary>
     public SewingOutlook Outlook() => SewingPlanner.Outlook(Sewing);
 
-    /// <summary>
-    /// Paints the pieces with distinct fabrics of the level's own theme or the one of the player's
-    /// level counter; pieces the designer painted alike stay alike.
-    /// </summary>
+    /// <summary>Paints the pieces from the level's own theme or the one of the player's level counter; pieces painted alike stay alike.</summary>
     public void SetRandomMaterials() =>
         (_painter = new ClothPainter(AllCloths, Name)).Paint(ColorTheme ?? AssetsConfiguration.instance.GetColorTheme(GameManager.instance.Progress.Level));
 

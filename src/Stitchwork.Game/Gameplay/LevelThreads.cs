@@ -9,8 +9,8 @@ namespace Stitchwork.Game;
 /// </summary>
 public sealed class LevelThreads(LevelManager level)
 {
-    /// <summary>How far a thread's surface points and the spark's path sit off a hole.</summary>
-    public const float SurfaceOffset = 0.1f;
+    /// <summary>How far a thread's surface points, the spark's path and the closing effect sit off a hole.</summary>
+    private const float SurfaceOffset = 0.1f;
 
     private sealed record Loop(List<ThreadController> Threads, TrailParticle Trail);
 
@@ -82,13 +82,15 @@ public sealed class LevelThreads(LevelManager level)
         AddHole(hole, false);
     }
 
-    /// <summary>Sends the spark once round <paramref name="loop"/> (its first hole at both ends), just above the holes.</summary>
+    /// <summary>Sends the spark once round <paramref name="loop"/> (its first hole at both ends), just above the holes, and bursts the closing effect over the first.</summary>
     public TrailParticle SendSpark(List<Hole> loop)
     {
-        var trail = SceneObject.Instantiate(AssetsConfiguration.instance.TrailParticle!);
+        var assets = AssetsConfiguration.instance;
+        var trail = SceneObject.Instantiate(assets.TrailParticle!);
         var path = new List<Vector3>(loop.Count);
         foreach (var hole in loop) path.Add(hole.Transform.Position + Vector3.UnitY * SurfaceOffset);
         trail.SetPathAndRun(path);
+        TemplatePool.Take(assets.LastHoleHitParticle!, path[0], Quaternion.Identity);
         return trail;
     }
 
