@@ -131,6 +131,30 @@ public sealed class TutorialTests : GameTest
     }
 
     [Fact]
+    public void While_the_player_sews_the_hand_hides_and_it_starts_again_at_the_first_hole_once_the_player_is_idle()
+    {
+        Vector3 a = new(0, 0, 0), b = new(2, 0, 0);
+        LevelsWithHoles(a, b);
+        Play(0);
+        Host.StepSeconds(PressDelay + 0.5f);
+        Assert.True(HandShown);
+
+        Host.Input.Press(new Vector2(10f, 10f));
+        Host.Step();
+        Assert.False(HandShown);
+        // Held for longer than a whole cycle: it stays away.
+        Host.StepSeconds(PressDelay + 1f + ReleaseDelay + BetweenDelay + 1f);
+        Assert.False(HandShown);
+        Host.Input.Release();
+        Host.StepSeconds(TutorialHandController.IdleSeconds - 0.1f);
+        Assert.False(HandShown);
+        Host.StepSeconds(0.2f);
+        Assert.True(HandShown);
+        Near(Above(a), HandAt);
+        Assert.True(_hand.Animator!.GetBool("Press"));
+    }
+
+    [Fact]
     public void With_one_hole_the_hand_presses_and_lifts_in_place()
     {
         Vector3 a = new(1, 0, -1);
@@ -307,7 +331,7 @@ public sealed class ShippedTutorialTests : GameTest
         Assert.Equal(GameState.Gameplay, GameManager.instance.GameState);
 
         var hand = TutorialHandController.instance;
-        var glove = hand.Hand!.GetComponentInChildren<MeshRenderer>()!;
+        var glove = hand.Hand!.GetComponentInChildren<MeshRenderer>(includeInactive: true)!;
         var holes = GameManager.instance.currentLevel!.AllHoles;
         var pressedAt = new HashSet<Hole>();
         for (int frame = 0; frame < 60 * 8; frame++)
