@@ -35,7 +35,8 @@ public sealed class DeadEndTests : GameTest
         pointer.PressAt(new Vector3(0f, 0f, -3f));
         Host.Step(3);
         pointer.Release();
-        Host.StepSeconds(0.5f);
+        // The hand stands aside after the tap and comes back once the player is idle.
+        Host.StepSeconds(TutorialHandController.IdleSeconds + 0.2f);
         Assert.Equal(GameState.Gameplay, GameManager.instance.GameState);
         Assert.Equal(level == 0, hand.ActiveSelf);
 
