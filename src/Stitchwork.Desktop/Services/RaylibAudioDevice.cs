@@ -134,10 +134,14 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         _lost = true;
         _nextTry = now + RetrySeconds;
-        Log.Warning("The sound device went away; the game plays on silently and tries the device again now and then.");
+        Log.Warning("The sound device went away; the game plays on silently and will try the device again.");
     }
 
-    /// <summary>Now and then, on a worker, closes the device that went away and opens one again; back to sound when it opens.</summary>
+    /// <summary>
+    /// Now and then, on a worker, closes the device that went away and opens one again; back to sound
+    /// when it opens. The close of a device whose sound server died can wait for ever (it joins the
+    /// device's thread, stuck on the dead connection): then no further try is made, and nothing waits.
+    /// </summary>
     private void TryAgain()
     {
         double now = Raylib.GetTime();
