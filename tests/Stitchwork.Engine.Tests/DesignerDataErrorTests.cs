@@ -30,6 +30,8 @@ public sealed class DesignerDataErrorTests : EngineTest
         { "templates/t", new[] { "templates/t.json", "[1, 2]" }, "templates/t.json: $: expected an object, found a list of 2" },
         { "templates/t", new[] { "templates/t.json", """{ "name": "T", "positon": [0, 0, 0] }""" }, "templates/t.json: $.positon: unknown key 'positon'; expected one of: template, name, position, rotation, scale, layer, active, components, children" },
         { "templates/t", new[] { "templates/t.json", """{ "name": "T", "name": "U" }""" }, "templates/t.json: $.name: 'name' is given twice" },
+        { "templates/t", new[] { "templates/t.json", """{ "$schema": 1, "name": "T" }""" }, "templates/t.json: $['$schema']: expected a string, found the number 1" },
+        { "templates/t", new[] { "templates/t.json", """{ "name": "T", "children": [{ "$schema": "s.json", "name": "C" }] }""" }, "templates/t.json: $.children[0]['$schema']: unknown key '$schema'; expected one of: template, name, position, rotation, scale, layer, active, components, children" },
         { "templates/t", new[] { "templates/t.json", """{ "children": [] }""" }, "templates/t.json: $: expected \"name\": every object that is not a template copy needs a name" },
         { "templates/t", One("""  "Sokcet": {} """), "templates/t.json: $.components.Sokcet: unknown component 'Sokcet': no component class is called 'Sokcet'" },
         { "templates/t", One("""  "Twin": {} """), "templates/t.json: $.components.Twin: unknown component 'Twin': 'Twin' names several classes (Stitchwork.Engine.Tests.TwinsA+Twin, Stitchwork.Engine.Tests.TwinsB+Twin)" },

@@ -4,6 +4,7 @@ using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Stitchwork.Engine;
+using Stitchwork.Game;
 
 namespace Stitchwork.Desktop;
 
@@ -81,6 +82,7 @@ public sealed class GameCommandLine
         };
         Root.SetAction(result => play(OptionsOf(result)));
         Root.Add(CheckLevels());
+        Root.Add(Schema());
         // "stitchwork 1.1.0"; with --verbose also the commit, the runtime and the system.
         var version = Root.Options.OfType<VersionOption>().Single();
         version.Action = new PrintVersion(_verbose);
@@ -94,6 +96,20 @@ public sealed class GameCommandLine
             result.InvocationConfiguration.Output.WriteLine(result.GetValue(verbose) ? GameVersion.Details : GameVersion.Line);
             return 0;
         }
+    }
+
+    /// <summary><c>schema</c>: prints the JSON Schema of level and template files, as content/level.schema.json keeps it.</summary>
+    private static Command Schema()
+    {
+        var command = new Command("schema", $"Print the JSON Schema of level and template files (fields and their types, from the classes the game reads), "
+            + $"as content/{DesignerSchema.FileName} keeps it: stitchwork schema > content/{DesignerSchema.FileName}");
+        command.SetAction(result =>
+        {
+            GameBoot.Register();
+            result.InvocationConfiguration.Output.Write(DesignerSchema.Text());
+            return 0;
+        });
+        return command;
     }
 
     /// <summary><c>check-levels [DIR] [--expect FILE]</c>: plans and plays every level headless and prints the table.</summary>

@@ -32,6 +32,11 @@ internal sealed class AssetKind
 
     public static AssetKind? ByKey(string key) => Array.Find(All, k => k.Key == key);
 
+    /// <summary>Whether a reference of this kind can fill a field of <paramref name="type"/>: a template gives an object or a component on its root.</summary>
+    public bool Fits(Type type) => IsSceneObject
+        ? type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type)
+        : IsDataAsset ? typeof(DataAsset).IsAssignableFrom(type) : type.IsAssignableFrom(LoadsAs);
+
     public static AssetKind? ByFolder(string folder) => Array.Find(All, k => k.Folder == folder);
 
     public override string ToString() => Key;

@@ -14,7 +14,14 @@ namespace Stitchwork.Engine;
 /// </summary>
 internal sealed class DesignerFileReader
 {
-    private static readonly string[] ObjectKeys = { "template", "name", "position", "rotation", "scale", "layer", "active", "components", "children" };
+    internal static readonly string[] ObjectKeys = { "template", "name", "position", "rotation", "scale", "layer", "active", "components", "children" };
+
+    /// <summary>
+    /// The key at the top of a template or level file naming its JSON Schema, for an editor to
+    /// complete and check field names (content/level.schema.json); the game reads past it.
+    /// </summary>
+    public const string SchemaKey = "$schema";
+    private static readonly string[] FileRootKeys = [SchemaKey, .. ObjectKeys];
     private static readonly string[] MaterialKeys = { "color", "texture" };
 
     private readonly DesignerJson _json;
@@ -42,7 +49,7 @@ internal sealed class DesignerFileReader
         using var doc = reader._json.Parse(text);
         try
         {
-            var root = reader.BuildObject(doc.RootElement, "$", null);
+            var root = reader.BuildObject(doc.RootElement, "$", null, fileRoot: true);
             reader.ApplyPending();
             return root;
         }
@@ -139,12 +146,16 @@ internal sealed class DesignerFileReader
 
     // ---- scene objects ----------------------------------------------------------------------------
 
-    private SceneObject BuildObject(JsonElement e, string path, Transform? parent)
+    private SceneObject BuildObject(JsonElement e, string path, Transform? parent, bool fileRoot = false)
     {
         var props = _json.Properties(e, path);
+        var keys = fileRoot ? FileRootKeys : ObjectKeys;
         foreach (var p in props)
-            if (Array.IndexOf(ObjectKeys, p.Name) < 0)
+        {
+            if (Array.IndexOf(keys, p.Name) < 0)
                 throw _json.Error(Member(path, p.Name), $"unknown key '{p.Name}'; expected one of: {string.Join(", ", ObjectKeys)}");
+            if (p.Name == SchemaKey) _json.ReadString(p.Value, Member(path, p.Name));
+        }
 
         var obj = CreateObject(e, path);
         bool isTemplateCopy = e.TryGetProperty("template", out _);

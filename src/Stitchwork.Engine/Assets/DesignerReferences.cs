@@ -95,10 +95,7 @@ internal sealed class DesignerReferences
         var p = props[0];
         string at = Member(path, p.Name);
         var kind = AssetKind.ByKey(p.Name) ?? throw _json.Error(at, $"unknown asset kind '{p.Name}'; expected one of: {string.Join(", ", AssetKind.All.Select(k => k.Key))}");
-        bool fits = kind.IsSceneObject
-            ? type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type)
-            : kind.IsDataAsset ? typeof(DataAsset).IsAssignableFrom(type) : type.IsAssignableFrom(kind.LoadsAs);
-        if (!fits) throw _json.Error(path, $"expected {DesignerValueReader.Describe(type)}, found a {kind} reference");
+        if (!kind.Fits(type)) throw _json.Error(path, $"expected {DesignerValueReader.Describe(type)}, found a {kind} reference");
 
         string name = ReadAssetName(p.Value, at);
         var asset = LoadAsset(kind, name, at, nesting: false);

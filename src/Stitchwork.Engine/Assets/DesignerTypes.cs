@@ -62,6 +62,21 @@ public static class DesignerTypes
         }
     }
 
+    /// <summary>The component classes designer data may name, by name; a name several classes share is left out, as a file could not use it.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2073", Justification =
+        "Classes are registered as DesignerTypes.Class<T>(), whose annotation keeps these members on each of them.")]
+    internal static List<Type> Components()
+    {
+        lock (Gate)
+        {
+            var components = new List<Type>();
+            foreach (var (_, list) in ByName)
+                if (list.Count == 1 && typeof(Component).IsAssignableFrom(list[0])) components.Add(list[0]);
+            components.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+            return components;
+        }
+    }
+
     /// <summary>The one class called <paramref name="name"/> deriving from <paramref name="baseType"/>; otherwise null and why.</summary>
     [return: DynamicallyAccessedMembers(Members)]
     [UnconditionalSuppressMessage("Trimming", "IL2073", Justification =

@@ -9,7 +9,7 @@ public sealed class BrokenContentTests : GameTest
     public static TheoryData<string, string, string, string> Breaks => new()
     {
         { "levels/level5.json", "\"name\": \"Left\",", "\"name\": \"Left\"",
-            "levels/level5.json: $: not valid JSON at line 8, column 7: '\"' is invalid after a value. Expected either ',', '}', or ']'." },
+            "levels/level5.json: $: not valid JSON at line 9, column 7: '\"' is invalid after a value. Expected either ',', '}', or ']'." },
         { "levels/level5.json", "DesiredPositionOffset", "DesiredOffset",
             "levels/level5.json: $.children[0].components.ZuCloth.DesiredOffset: unknown field 'DesiredOffset' of ZuCloth; expected one of: DesiredPositionOffset, Material, _enabled" },
         { "levels/level5.json", "\"ZuCloth\"", "\"ZuClth\"",
