@@ -53,7 +53,7 @@ public sealed class Camera : Behaviour
         }
     }
 
-    private float TanHalfFieldOfView => MathF.Tan(FieldOfView * (MathF.PI / 360f));
+    public float TanHalfFieldOfView => MathF.Tan(FieldOfView * (MathF.PI / 360f));
 
     /// <summary>The pixel position of a world point, with z its depth in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, Transform.Position, Screen.Size);
@@ -63,10 +63,20 @@ public sealed class Camera : Behaviour
     /// <paramref name="from"/> on a screen of <paramref name="screenSize"/> pixels: what a view
     /// looks like before the camera goes there, or in another window.
     /// </summary>
-    public Vector3 WorldToScreenPoint(Vector3 world, Vector3 from, Vector2 screenSize)
+    public Vector3 WorldToScreenPoint(Vector3 world, Vector3 from, Vector2 screenSize) =>
+        ViewToScreenPoint(ToViewAxes(world - from), TanHalfFieldOfView, screenSize);
+
+    /// <summary>A world offset in this camera's view axes: x right, y up, z forward.</summary>
+    public Vector3 ToViewAxes(Vector3 world) => Vector3.Transform(world, Quaternion.Conjugate(Transform.Rotation));
+
+    /// <summary>
+    /// The pixel position of a point given in view axes from the camera, for a camera with
+    /// <paramref name="tanHalfFieldOfView"/>: the last step of <see cref="WorldToScreenPoint(Vector3, Vector3, Vector2)"/>,
+    /// for many points seen from many places without turning each again.
+    /// </summary>
+    public static Vector3 ViewToScreenPoint(Vector3 view, float tanHalfFieldOfView, Vector2 screenSize)
     {
-        Vector3 view = Vector3.Transform(world - from, Quaternion.Conjugate(Transform.Rotation));
-        float halfHeight = view.Z * TanHalfFieldOfView;
+        float halfHeight = view.Z * tanHalfFieldOfView;
         float halfWidth = halfHeight * (screenSize.X / screenSize.Y);
         return new Vector3(
             (view.X / halfWidth + 1f) * 0.5f * screenSize.X,

@@ -39,6 +39,8 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
     private readonly List<Vector3> _points = new();
     private readonly List<Vector3> _trayPoints = new();
     private readonly List<Vector3> _needlePoints = new();
+    /// <summary>The points being fitted, in the camera's view axes.</summary>
+    private readonly List<Vector3> _viewPoints = new();
 
     protected override void Awake()
     {
@@ -71,10 +73,12 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
         var enviro = EnviroManager.instance;
         _trayPoints.Clear();
         ScreenFootprint.AddPoints(enviro.Tray.SceneObject, _trayPoints);
-        for (int i = 0; i < _trayPoints.Count; i++) _trayPoints[i] -= enviro.Tray.Position;
+        // Turned into the camera's view axes once: the fit looks at them from a few dozen places.
+        var camera = Camera.Main!;
+        for (int i = 0; i < _trayPoints.Count; i++) _trayPoints[i] = camera.ToViewAxes(_trayPoints[i] - enviro.Tray.Position);
         _needlePoints.Clear();
         ScreenFootprint.AddPoints(enviro.Needle.SceneObject, _needlePoints);
-        for (int i = 0; i < _needlePoints.Count; i++) _needlePoints[i] -= enviro.Needle.Transform.Position;
+        for (int i = 0; i < _needlePoints.Count; i++) _needlePoints[i] = camera.ToViewAxes(_needlePoints[i] - enviro.Needle.Transform.Position);
         _withTray = true;
         float fit = FitDistance(_points, Screen.Size, _framedArea);
         _withTray = false;
@@ -119,12 +123,14 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
     public float FitDistance(List<Vector3> points, Vector2 screen, Rect free)
     {
         var camera = Camera.Main!;
+        _viewPoints.Clear();
+        for (int i = 0; i < points.Count; i++) _viewPoints.Add(camera.ToViewAxes(points[i]));
         float near = (NearestShare - 1f) * _defaultCameraDistance, far = (FarthestShare - 1f) * _defaultCameraDistance;
-        if (points.Count == 0 || Fits(points, camera, near, screen, free)) return near;
+        if (points.Count == 0 || Fits(_viewPoints, camera, near, screen, free)) return near;
         for (int step = 0; step < FitSteps; step++)
         {
             float middle = (near + far) * 0.5f;
-            if (Fits(points, camera, middle, screen, free)) far = middle;
+            if (Fits(_viewPoints, camera, middle, screen, free)) far = middle;
             else near = middle;
         }
         return far;
@@ -134,17 +140,19 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
     /// Whether the board fits from that distance; framing a live level, the tray, which shrinks as
     /// the camera backs off, must also keep under the interface above it and the board above the tray.
     /// </summary>
-    private bool Fits(List<Vector3> points, Camera camera, float additionalDistance, Vector2 screen, Rect free)
+    /// <param name="viewPoints">The board's points in the camera's view axes.</param>
+    private bool Fits(List<Vector3> viewPoints, Camera camera, float additionalDistance, Vector2 screen, Rect free)
     {
         var from = CameraPositionFor(additionalDistance);
-        var rect = ScreenFootprint.Of(points, camera, from, screen);
+        var fromView = camera.ToViewAxes(from);
+        var rect = ScreenFootprint.OfViewAxes(viewPoints, camera, fromView, screen);
         float floor = free.Y;
         if (_withTray)
         {
             var enviro = EnviroManager.instance;
             var tray = enviro.TrayPositionSeenFrom(from, screen);
-            float trayTop = MathF.Max(ScreenFootprint.Of(_trayPoints, camera, from, screen, tray).Max.Y,
-                ScreenFootprint.Of(_needlePoints, camera, from, screen, enviro.NeedleRestFor(tray)).Max.Y);
+            float trayTop = MathF.Max(ScreenFootprint.OfViewAxes(_trayPoints, camera, fromView - camera.ToViewAxes(tray), screen).Max.Y,
+                ScreenFootprint.OfViewAxes(_needlePoints, camera, fromView - camera.ToViewAxes(enviro.NeedleRestFor(tray)), screen).Max.Y);
             if (trayTop > _trayCeiling - BoardPadding) return false;
             floor = MathF.Max(floor, trayTop + BoardPadding);
         }
