@@ -35,6 +35,7 @@ public static class Program
         }
         if (!UseFolder(folders.Config) || !UseFolder(folders.State)) return 1;
         Storage.UseFolders(folders.Data, folders.Config, folders.State);
+        RemoveLeftovers();
         string? moved = options.DataFolder is null ? folders.MoveFromOldPlace() : null;
         if (options.ResetProgress && !ResetProgress()) return 1;
 
@@ -152,6 +153,19 @@ public static class Program
         {
             Console.Error.WriteLine($"The data folder '{folder}' cannot be used: {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>The temporary files of copies killed while they saved; this copy holds the folder, so no other is writing them.</summary>
+    private static void RemoveLeftovers()
+    {
+        try
+        {
+            Storage.RemoveLeftoverTemporaryFiles();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder the game cannot write in keeps them; nothing reads them.
         }
     }
 

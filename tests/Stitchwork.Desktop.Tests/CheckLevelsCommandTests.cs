@@ -51,4 +51,11 @@ public sealed class CheckLevelsCommandTests : IDisposable
         Assert.Equal(2, code);
         Assert.Single(errors.TrimEnd().Split('\n'));
     }
+
+    [Fact]
+    public void A_device_given_as_the_table_is_refused_unread()
+    {
+        var (code, _, errors) = Run("--expect", "/dev/zero");
+        Assert.Equal((2, "/dev/zero: it is a device, not a file"), (code, errors.TrimEnd()));
+    }
 }

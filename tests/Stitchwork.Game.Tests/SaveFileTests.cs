@@ -39,7 +39,7 @@ public sealed class SaveFileTests : GameTest
         Assert.Equal(DateTime.MinValue, read.appQuitDateTime);
         read.FillData();
         Assert.Equal(quitMoment, read.appQuitDateTime);
-        Assert.False(File.Exists(SavePath + ".tmp"));
+        Assert.Empty(Storage.TemporaryFilesOf(SavePath));
     }
 
     [Fact]
@@ -271,6 +271,18 @@ public sealed class SaveFileTests : GameTest
         PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 6 });
         Assert.Equal(6, PlayerProgressHelper.ReadPlayerProgress<PlayerProgress>().Level);
         Assert.Equal(new[] { SavePath }, Directory.GetFiles(Storage.DataFolder));
+    }
+
+    [Fact]
+    public void Temporary_files_of_copies_killed_while_saving_are_removed_and_nothing_else()
+    {
+        string[] leftovers = [SavePath + ".4242.tmp", Path.Combine(DataFolder, "settings.json.7.tmp")];
+        string[] kept = [SavePath, Path.Combine(DataFolder, "notes.tmp"), Path.Combine(DataFolder, "zupp.x1.tmp"), Path.Combine(DataFolder, "12.tmp")];
+        foreach (string file in leftovers.Concat(kept)) File.WriteAllText(file, "x");
+        Assert.Equal([leftovers[0]], Storage.TemporaryFilesOf(SavePath));
+
+        Storage.RemoveLeftoverTemporaryFiles();
+        Assert.Equal(kept.Order(), Directory.GetFiles(DataFolder).Order());
     }
 
     [Fact]

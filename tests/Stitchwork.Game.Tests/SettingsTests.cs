@@ -29,7 +29,7 @@ public sealed class SettingsTests : GameTest
         Settings.SetTextSize(150); // the same again: no write, no announcement
         Settings.SetSmoothEdges(SmoothEdges.Off);
         Assert.Equal(8, changes);
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(Storage.TemporaryFilesOf(FilePath));
 
         string json = File.ReadAllText(FilePath);
         Assert.Contains("\"palette\": \"ColorBlindSafe\"", json);

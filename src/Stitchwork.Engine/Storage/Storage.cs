@@ -65,14 +65,30 @@ public static class Storage
     public static string TemporaryPathOf(string path) => $"{path}.{Environment.ProcessId}.tmp";
 
     /// <summary>The temporary files of <paramref name="path"/> left by any process (a crash between the two steps).</summary>
-    public static string[] TemporaryFilesOf(string path)
+    public static string[] TemporaryFilesOf(string path) => TemporaryFilesIn(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".");
+
+    /// <summary>
+    /// Deletes the temporary files that processes killed between the two steps of <see cref="ReplaceFile"/>
+    /// left in the three folders. Only for the one process that holds the folders: no other is writing.
+    /// </summary>
+    public static void RemoveLeftoverTemporaryFiles()
     {
-        string folder = Path.GetDirectoryName(path)!;
-        if (!Directory.Exists(folder)) return [];
-        string prefix = Path.GetFileName(path) + ".";
-        return Directory.GetFiles(folder, prefix + "*.tmp")
-            .Where(file => Path.GetFileName(file)[prefix.Length..^4] is { Length: > 0 } id && id.All(char.IsAsciiDigit))
-            .ToArray();
+        foreach (string folder in new[] { _dataFolder, _configFolder, _stateFolder }.Distinct())
+            foreach (string file in TemporaryFilesIn(folder, ""))
+                File.Delete(file);
+    }
+
+    /// <summary>The files in <paramref name="folder"/> named <paramref name="prefix"/>...PROCESS.tmp, as <see cref="TemporaryPathOf"/> names them.</summary>
+    private static string[] TemporaryFilesIn(string folder, string prefix) =>
+        Directory.Exists(folder) ? Directory.GetFiles(folder, prefix + "*.tmp").Where(file => IsTemporary(Path.GetFileName(file), prefix)).ToArray() : [];
+
+    private static bool IsTemporary(string name, string prefix)
+    {
+        if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(".tmp", StringComparison.Ordinal) || name.Length < prefix.Length + 5) return false;
+        string middle = name[prefix.Length..^4];
+        // With no prefix the middle is the file's own name, a dot and the process.
+        string process = prefix.Length > 0 ? middle : middle[(middle.LastIndexOf('.') + 1)..];
+        return process.Length > 0 && (prefix.Length > 0 || process.Length < middle.Length) && process.All(char.IsAsciiDigit);
     }
 
     /// <summary>
