@@ -82,13 +82,35 @@ public sealed class DailyPuzzleTests : GameTest
         var button = Scene.Active.FindAll<Button>().Single(b => b.Name == "DailyButton");
         var label = button.Transform.Find("Streak")!.SceneObject.GetComponent<TextLabel>()!;
         var name = button.GetComponent<TextLabel>()!;
+        // The day's tier, a dot a tier, then the streak.
         Daily.ShowStreak(Day.AddDays(4));
-        Assert.Equal("1 day", label.Text);
+        Assert.Equal(LevelMapPanel.TierText(TierOf(Day.AddDays(4))) + " 1 day", label.Text);
         Assert.Equal(TextAnchor.UpperCenter, name.Alignment);
-        // No streak: the button's name alone, in its middle.
         Daily.ShowStreak(Day.AddDays(5));
-        Assert.Equal("", label.Text);
-        Assert.Equal(TextAnchor.MiddleCenter, name.Alignment);
+        Assert.Equal(LevelMapPanel.TierText(TierOf(Day.AddDays(5))), label.Text);
+    }
+
+    private static int TierOf(DateOnly day)
+    {
+        var level = DailyLevelGenerator.Generate(day, DailyConfiguration.instance)!;
+        SceneObject.DestroyImmediate(level.SceneObject);
+        return level.Tier;
+    }
+
+    [Fact]
+    public void The_week_climbs_from_a_gentle_monday_to_a_hard_sunday()
+    {
+        GameBoot.LoadGameplayScene();
+        var config = DailyConfiguration.instance;
+        var monday = new DateOnly(2027, 1, 4);
+        for (int d = 0; d < 7; d++)
+        {
+            var day = monday.AddDays(d);
+            Assert.Equal(config.WeekdayTiers[d], config.TierOf(day));
+            // The day's tier itself, or one next to it when the first attempts found none.
+            Assert.InRange(TierOf(day), config.WeekdayTiers[d] - 1, config.WeekdayTiers[d] + 1);
+        }
+        Assert.Equal(5, config.TierOf(monday.AddDays(6)));
     }
 
     [Theory]

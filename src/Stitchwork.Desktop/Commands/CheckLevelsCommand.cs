@@ -4,7 +4,7 @@ using Stitchwork.Game;
 namespace Stitchwork.Desktop;
 
 /// <summary>
-/// <c>stitchwork check-levels [DIR | --daily DAYS] [--expect FILE]</c>: plans and plays every level headless and
+/// <c>stitchwork check-levels [DIR | --daily DAYS] [--expect FILE] [--plot FILE.png]</c>: plans and plays every level headless and
 /// prints the table; with --expect, compares it with a stored table and names the levels that
 /// changed. Exit code 0 only when every level is won, none measures more than a tier from the
 /// tier its designer meant (and, with --expect, nothing changed). It
@@ -21,7 +21,7 @@ public static class CheckLevelsCommand
     /// <summary>The largest --expect table read; the shipped one is under 4 KB.</summary>
     private const int MaxTableBytes = 4 << 20;
 
-    public static int Run(string? folder, int dailyDays, string? expectFile, TextWriter output, TextWriter errors, DateOnly? firstDay = null)
+    public static int Run(string? folder, int dailyDays, string? expectFile, TextWriter output, TextWriter errors, DateOnly? firstDay = null, string? plotFile = null)
     {
         if (folder is not null && dailyDays > 0)
         {
@@ -46,6 +46,7 @@ public static class CheckLevelsCommand
         var rows = dailyDays > 0 ? LevelCheck.CheckDaily(firstDay ?? WallClock.Today, dailyDays)
             : folder is null ? LevelCheck.CheckListed() : LevelCheck.CheckFolder(folder);
         output.Write(LevelCheckRow.Format(rows));
+        if (plotFile is not null && !ScorePlot.Write(rows, plotFile)) errors.WriteLine($"{plotFile}: the plot could not be written.");
         int won = rows.Count(r => r.IsWon);
         // Notes start with '#', so that the printed table can be stored as it is for --expect.
         output.WriteLine($"# {won} of {rows.Count} levels won");

@@ -140,16 +140,22 @@ public sealed class GameCommandLine
                 return 1;
             },
         };
+        var plot = new Option<string?>("--plot")
+        {
+            HelpName = "FILE.png",
+            Description = "Also draw each level's difficulty score in list order over bands shaded by tier, as a picture in FILE.png.",
+            Validators = { CheckScreenshotPath },
+        };
         var command = new Command(CheckLevelsCommand.Name,
             "Plan every level, then let the bot play it from the menu to the win, headless, at 60 and at 20 frames per second, "
             + "and print a table. Exit code 0 only if every level is won and nothing differs from the --expect table.")
         {
-            folder, expect, daily,
+            folder, expect, daily, plot,
         };
         command.SetAction(result =>
         {
             if (result.GetValue(_content) is { } content) AssetDatabase.ContentFolder = content;
-            return CheckLevelsCommand.Run(result.GetValue(folder), result.GetValue(daily), result.GetValue(expect), Console.Out, Console.Error, result.GetValue(_date));
+            return CheckLevelsCommand.Run(result.GetValue(folder), result.GetValue(daily), result.GetValue(expect), Console.Out, Console.Error, result.GetValue(_date), result.GetValue(plot));
         });
         return command;
     }

@@ -11,42 +11,50 @@ public static class Screenshot
     /// Raylib's own screenshot call drops the folder from the name, so the PNG is encoded in memory
     /// and written here.
     /// </summary>
-    public static unsafe bool Write(string path)
+    public static bool Write(string path)
     {
         // Shapes wait in Raylib's batch until the end of the frame; flush them into the back buffer first.
         Rlgl.DrawRenderBatchActive();
         Raylib_cs.Image image = Raylib.LoadImageFromScreen();
         try
         {
+            bool written = WritePng(image, path, "Screenshot");
+            if (written) Log.Line($"Screenshot written to {Path.GetFullPath(path)}");
+            return written;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Encodes <paramref name="image"/> as PNG and writes it to <paramref name="path"/>; a failure is logged as an error naming <paramref name="what"/>.</summary>
+    public static unsafe bool WritePng(Raylib_cs.Image image, string path, string what)
+    {
+        {
             int size = 0;
             byte* png;
             fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
             if (png is null || size <= 0)
             {
-                Log.Error($"Screenshot '{path}' could not be encoded.");
+                Log.Error($"{what} '{path}' could not be encoded.");
                 return false;
             }
             try
             {
                 // The command line checked that the folder exists; a folder gone since is an error, not made anew.
-                string full = Path.GetFullPath(path);
-                File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size));
-                Log.Line($"Screenshot written to {full}");
+                File.WriteAllBytes(Path.GetFullPath(path), new ReadOnlySpan<byte>(png, size));
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Log.Error($"Screenshot '{path}' could not be written: {e.Message}");
+                Log.Error($"{what} '{path}' could not be written: {e.Message}");
                 return false;
             }
             finally
             {
                 Raylib.MemFree(png);
             }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
         }
     }
 }

@@ -22,7 +22,7 @@ public sealed record LevelGrade(Difficulty Measured, int Par, int Meant)
 
     public string[] Cells() =>
     [
-        Ways(Measured.Ways) + (Measured.Decided ? "" : "+"),
+        Ways(Measured.Ways) + (Measured.Decided && !Measured.WaysCapped ? "" : "+"),
         Percent(Measured.FirstTraps), Percent(Measured.StepTraps),
         Number(Measured.ForcedChain), Number(Measured.OutlookSteps),
         Measured.Score.ToString("0.0", CultureInfo.InvariantCulture), Number(Measured.Tier),

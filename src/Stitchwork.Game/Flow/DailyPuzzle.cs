@@ -9,7 +9,7 @@ namespace Stitchwork.Game;
 /// </summary>
 public sealed class DailyPuzzle : Behaviour
 {
-    /// <summary>Shows the running streak on the menu; empty when there is none.</summary>
+    /// <summary>Shows the day's tier and the running streak on the menu.</summary>
     public TextLabel? StreakLabel;
 
     /// <summary>The button's name: at the top with a streak under it, in the middle alone.</summary>
@@ -41,18 +41,23 @@ public sealed class DailyPuzzle : Behaviour
     /// <summary>Plays the puzzle of <paramref name="day"/>, made once and kept while it is the day played.</summary>
     public void Play(DateOnly day)
     {
-        if (_level is null || _day != day)
-        {
-            if (_level is not null) SceneObject.DestroyImmediate(_level.SceneObject);
-            _level = DailyLevelGenerator.Generate(day, DailyConfiguration.instance);
-            _day = day;
-        }
+        LevelOf(day);
         if (_level is null)
         {
             Log.Warning($"No daily puzzle for {day:yyyy-MM-dd} within the bounds of {AssetDatabase.FileOf(DailyConfiguration.instance)}.");
             return;
         }
         GameManager.instance.PlayExtraLevel(_level);
+    }
+
+    /// <summary>The puzzle of <paramref name="day"/>, made the first time it is asked for; null when none could be made.</summary>
+    private LevelManager? LevelOf(DateOnly day)
+    {
+        if (_level is not null && _day == day) return _level;
+        if (_level is not null) SceneObject.DestroyImmediate(_level.SceneObject);
+        _level = DailyLevelGenerator.Generate(day, DailyConfiguration.instance);
+        _day = day;
+        return _level;
     }
 
     public void OnGameStateChange(GameState gameState, GameState previousGameState)
@@ -62,12 +67,14 @@ public sealed class DailyPuzzle : Behaviour
             DailyStreak.Read().Won(_day).Write();
     }
 
-    /// <summary>The streak as it stands on <paramref name="today"/>, on the menu.</summary>
+    /// <summary>The tier of the day's puzzle (a dot a tier) and the streak as it stands on <paramref name="today"/>, on the menu.</summary>
     public void ShowStreak(DateOnly today)
     {
         if (StreakLabel is null) return;
         int days = DailyStreak.Read().DaysAsOf(today);
-        StreakLabel.Text = days == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"{days} day{(days == 1 ? "" : "s")}");
-        if (NameLabel is not null) NameLabel.Alignment = days == 0 ? TextAnchor.MiddleCenter : TextAnchor.UpperCenter;
+        string tier = LevelMapPanel.TierText(LevelOf(today)?.Tier ?? 0);
+        string streak = days == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"{days} day{(days == 1 ? "" : "s")}");
+        StreakLabel.Text = tier.Length > 0 && streak.Length > 0 ? tier + " " + streak : tier + streak;
+        if (NameLabel is not null) NameLabel.Alignment = StreakLabel.Text.Length == 0 ? TextAnchor.MiddleCenter : TextAnchor.UpperCenter;
     }
 }

@@ -15,6 +15,16 @@ public sealed class DailyConfiguration : Configuration<DailyConfiguration>
     [DesignerRange(1, 12)] public int MaxHolesPerPiece = 3;
     [DesignerRange(0, 12)] public int MinCutters = 1;
     [DesignerRange(0, 12)] public int MaxCutters = 3;
+    /// <summary>
+    /// The tier of each day's puzzle, Monday first: gentle at the start of the week, the hardest
+    /// on Sunday, when players have the most time.
+    /// </summary>
+    public int[] WeekdayTiers = [1, 2, 2, 3, 3, 4, 5];
+
+    /// <summary>The tier meant for the puzzle of <paramref name="date"/>.</summary>
+    public int TierOf(DateOnly date) =>
+        WeekdayTiers.Length == 7 ? Math.Clamp(WeekdayTiers[((int)date.DayOfWeek + 6) % 7], 1, 5) : 3;
+
     /// <summary>The day's theme is one of these.</summary>
     public ColorThemeSO[] Themes = [];
     public SceneObject? SquareTemplate;

@@ -8,7 +8,9 @@ namespace Stitchwork.Game;
 /// (<see cref="DailyConfiguration"/>), so that everyone gets the same level on the same date.
 /// Pieces take slots of a grid of two columns and up to three rows that fits the screen at every
 /// window size; cutters lie over the seams between them. An attempt is kept only if every hole
-/// keeps clear of the cutters, the planner can win it and the game's camera, at the nearest
+/// keeps clear of the cutters, the planner can win it, the difficulty measure finds it of the
+/// day's tier (<see cref="DailyConfiguration.WeekdayTiers"/>; one off will do after the first
+/// few attempts) and the game's camera, at the nearest
 /// distance that does, shows it inside the margins at every window size the designers name;
 /// otherwise the next one is drawn.
 /// </summary>
@@ -26,6 +28,10 @@ public static class DailyLevelGenerator
     private const float HoleToCutter = 0.45f;
     /// <summary>Planner steps for one attempt: a level that needs more is hard to prove either way, and the next attempt is cheaper.</summary>
     private const int PlanBudget = 3_000;
+    /// <summary>States the difficulty measure counts for one attempt: a day's level is small, and this keeps the slowest day within its budget.</summary>
+    private const int MeasureBudget = 2_000;
+    /// <summary>Attempts that must hit the day's tier exactly before one a tier off will do.</summary>
+    private const int ExactAttempts = 16;
     private const float GlideLength = 0.2f;
     /// <summary>The cutter's zone, as the cutter template lays it: 0.8 wide and 2.6 long.</summary>
     private const float CutterHalfWidth = 0.4f, CutterHalfLength = 1.3f;
@@ -44,8 +50,13 @@ public static class DailyLevelGenerator
         // and a day's level must be the same for every player whatever their build.
         var random = new RandomStream(SeedOf(date));
         const string name = "Daily";
+        int tier = config.TierOf(date);
         for (int attempt = 0; attempt < Attempts; attempt++)
-            if (TryOne(random, config, name) is { } level) return level;
+        {
+            // The day's tier first; a tier next to it when the first attempts found none.
+            int slack = attempt < ExactAttempts ? 0 : 1;
+            if (TryOne(random, config, name, tier, slack) is { } level) return level;
+        }
         return null;
     }
 
@@ -53,9 +64,12 @@ public static class DailyLevelGenerator
 
     private readonly record struct CutterDraft(Vector2 At, float Yaw);
 
-    private static LevelManager? TryOne(RandomStream random, DailyConfiguration config, string name)
+    private static LevelManager? TryOne(RandomStream random, DailyConfiguration config, string name, int tier, int slack)
     {
-        int pieces = Math.Clamp(random.Range(config.MinPieces, config.MaxPieces + 1), 2, 6);
+        // A harder day draws from the top of the designers' ranges, a gentler one from the bottom.
+        var (fewestPieces, mostPieces) = Share(config.MinPieces, config.MaxPieces, tier);
+        int pieces = Math.Clamp(random.Range(fewestPieces, mostPieces + 1), 2, 6);
+        var (fewestHoles, mostHoles) = Share(config.MinHolesPerPiece, config.MaxHolesPerPiece, tier);
         int rows = (pieces + 1) / 2;
         var slots = new List<Vector2>();
         for (int row = 0; row < rows; row++)
@@ -69,7 +83,7 @@ public static class DailyLevelGenerator
         var drafts = new List<PieceDraft>();
         for (int p = 0; p < pieces; p++)
         {
-            int holes = Math.Clamp(random.Range(config.MinHolesPerPiece, config.MaxHolesPerPiece + 1), 1, SquareSpots.Length);
+            int holes = Math.Clamp(random.Range(fewestHoles, mostHoles + 1), 1, SquareSpots.Length);
             var spots = holes == 1 ? [Vector2.Zero] : Pick(random, SquareSpots, holes);
             drafts.Add(new PieceDraft(slots[p], spots));
         }
@@ -84,12 +98,16 @@ public static class DailyLevelGenerator
             seams.Add(new CutterDraft(new Vector2(ColumnX, z), Across[random.Range(0, Across.Length)]));
         }
         seams.Shuffle(random);
-        int cutters = Math.Min(seams.Count, Math.Max(0, random.Range(config.MinCutters, config.MaxCutters + 1)));
+        var (fewestCutters, mostCutters) = Share(config.MinCutters, config.MaxCutters, tier);
+        int cutters = Math.Min(seams.Count, Math.Max(0, random.Range(fewestCutters, mostCutters + 1)));
         seams.RemoveRange(cutters, seams.Count - cutters);
         var theme = config.Themes.Length > 0 ? config.Themes[random.Range(0, config.Themes.Length)] : null;
 
-        if (!Clear(drafts, seams) || !Winnable(config, drafts, seams)) return null;
+        if (!Clear(drafts, seams)) return null;
+        int measured = MeasuredTier(config, drafts, seams);
+        if (measured == 0 || Math.Abs(measured - tier) > slack) return null;
         var level = Build(config, name, drafts, seams, theme);
+        level.Tier = measured;
         if (Frame(level, config)) return level;
         SceneObject.DestroyImmediate(level.SceneObject);
         return null;
@@ -116,10 +134,11 @@ public static class DailyLevelGenerator
     }
 
     /// <summary>
-    /// Whether the planner can win the drafts: asked of their description alone, since most attempts
-    /// fail and building the real level costs more.
+    /// The drafts' tier as the difficulty measure finds it, or 0 when the planner cannot win them:
+    /// asked of their description alone, since most attempts fail and building the real level
+    /// costs more. A board too rich to count within the budget is not graded: the next attempt is.
     /// </summary>
-    private static bool Winnable(DailyConfiguration config, List<PieceDraft> pieces, List<CutterDraft> cutters)
+    private static int MeasuredTier(DailyConfiguration config, List<PieceDraft> pieces, List<CutterDraft> cutters)
     {
         float radius = config.HoleTemplate?.GetComponent<SphereCollider>()?.Radius ?? 0f;
         var names = new string[pieces.Count];
@@ -135,7 +154,9 @@ public static class DailyLevelGenerator
             zones.Add(new OrientedBox(new Vector3(cutter.At.X, 0f, cutter.At.Y), new Vector3(CutterHalfWidth, 0.5f, CutterHalfLength),
                 Euler.ToQuaternion(new Vector3(0f, cutter.Yaw, 0f))));
         var sewing = new SewingState(new SewingLevel("Draft", names, holes, zones));
-        return SewingPlanner.Plan(sewing, new Vector2(0f, TrayZ), out _, SewingRules.Plan with { Budget = PlanBudget }) is not null;
+        if (SewingPlanner.Plan(sewing, new Vector2(0f, TrayZ), out _, SewingRules.Plan with { Budget = PlanBudget }) is null) return 0;
+        var measured = DifficultyMeasure.Measure(StitchGraph.Of(sewing.Board), SewingPlanner.OutlookSteps(new SewingState(sewing.Board)), MeasureBudget);
+        return measured.Decided ? measured.Tier : 0;
     }
 
     /// <summary>Every hole keeps clear of every cutter.</summary>
@@ -203,6 +224,14 @@ public static class DailyLevelGenerator
         level.AllCloths = cloths.ToArray();
         level.AllHoles = holes.ToArray();
         return level;
+    }
+
+    /// <summary>The part of the range from <paramref name="min"/> to <paramref name="max"/> for <paramref name="tier"/>: half as wide (rounded down), from its bottom at tier 1 to its top at tier 5.</summary>
+    private static (int Min, int Max) Share(int min, int max, int tier)
+    {
+        int span = max - min, width = span / 2;
+        int low = min + (int)MathF.Round((span - width) * (tier - 1) / 4f);
+        return (low, low + width);
     }
 
     private static Vector2[] Pick(RandomStream random, Vector2[] from, int count)

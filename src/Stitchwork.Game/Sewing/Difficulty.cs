@@ -4,7 +4,7 @@ namespace Stitchwork.Game.Sewing;
 /// How hard a level is, as <see cref="DifficultyMeasure"/> found it from its start, with loops of
 /// two to <see cref="DifficultyMeasure.LoopLength"/> holes.
 /// </summary>
-/// <param name="Ways">Distinct ways to finish: sets of loops, whatever their order, start or direction.</param>
+/// <param name="Ways">Distinct ways to finish: sets of loops, whatever their order, start or direction; counted up to <see cref="OpenWays"/>.</param>
 /// <param name="FirstTraps">Share of the possible first loops after which the level can no longer be finished.</param>
 /// <param name="StepTraps">The same share at each step of the narrowest way (the way that keeps the fewest ways open), averaged over its steps.</param>
 /// <param name="ForcedChain">The longest run of stitches on the narrowest way where, of several next holes (or closing), only one keeps the level winnable.</param>
@@ -26,11 +26,17 @@ public sealed record Difficulty(int Holes, double Ways, double FirstTraps, doubl
         get
         {
             if (Ways <= 0) return 0;
-            double scarcity = Math.Max(0, 0.5 * Holes - Math.Log10(Ways));
+            double scarcity = Math.Max(0, Math.Log10(OpenWays(Holes)) - Math.Log10(Ways));
             double traps = (2 * FirstTraps + 3 * StepTraps) * Math.Min(1, Holes / 10.0);
             return scarcity + traps + 0.5 * ForcedChain + 0.5 * Math.Log10(Math.Max(1, OutlookSteps)) + 0.2 * Holes;
         }
     }
+
+    /// <summary>About the ways a board of <paramref name="holes"/> holes open to anything has: a tenfold for every two holes. The measure counts no further.</summary>
+    public static double OpenWays(int holes) => Math.Pow(10, 0.5 * holes);
+
+    /// <summary>The count stopped at <see cref="OpenWays"/>: there are at least this many ways.</summary>
+    public bool WaysCapped => Ways >= OpenWays(Holes);
 
     /// <summary>From 1 (gentle) to 5 (fiendish): where <see cref="Score"/> lies among <see cref="TierFloors"/>.</summary>
     public int Tier => TierOf(Score);

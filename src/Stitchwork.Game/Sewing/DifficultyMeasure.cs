@@ -22,7 +22,12 @@ public sealed class DifficultyMeasure
     private readonly ulong[] _partners;
     private readonly int _holes;
     private readonly int _budget;
+    /// <summary>Counts stop here: past it a board is as open as a board of its size gets, and the score no longer changes.</summary>
+    private readonly double _cap;
     private readonly Dictionary<(ulong Free, ulong Groups), double> _ways = new();
+    /// <summary>A list of loops for each depth of the count, made once: the count runs through thousands of states.</summary>
+    private readonly List<List<ulong>> _loopLists = new();
+    private int _depth;
     private bool _overBudget;
 
     private DifficultyMeasure(StitchGraph graph, int budget)
@@ -33,6 +38,7 @@ public sealed class DifficultyMeasure
         _partners = graph.PartnerMasks();
         _holes = graph.Holes;
         _budget = budget;
+        _cap = Difficulty.OpenWays(graph.Holes);
     }
 
     /// <summary>The difficulty of <paramref name="graph"/> from its start (every hole free, no piece joined); <paramref name="outlookSteps"/> is the outlook's effort, measured by the planner.</summary>
@@ -153,7 +159,7 @@ public sealed class DifficultyMeasure
     }
 
     /// <summary>
-    /// The ways to finish from <paramref name="free"/> with pieces grouped as <paramref name="groups"/>:
+    /// The ways to finish, up to the cap, from <paramref name="free"/> with pieces grouped as <paramref name="groups"/>:
     /// every way has a loop through the lowest free hole, so counting the loops through it (each
     /// once, whatever its start and direction) counts every set of loops once.
     /// </summary>
@@ -169,10 +175,13 @@ public sealed class DifficultyMeasure
         double ways = 0;
         if (CanStillJoin(free, groups))
         {
-            int first = BitOperations.TrailingZeroCount(free);
-            var loops = new List<ulong>();
-            LoopsThrough(first, free, loops);
-            foreach (ulong loop in loops) ways += Ways(free & ~loop, Join(groups, loop));
+            if (_depth == _loopLists.Count) _loopLists.Add(new List<ulong>());
+            var loops = _loopLists[_depth++];
+            loops.Clear();
+            LoopsThrough(BitOperations.TrailingZeroCount(free), free, loops);
+            for (int i = 0; i < loops.Count && ways < _cap; i++) ways += Ways(free & ~loops[i], Join(groups, loops[i]));
+            ways = Math.Min(ways, _cap);
+            _depth--;
         }
         _ways[(free, groups)] = ways;
         return ways;
