@@ -33,7 +33,7 @@ public sealed class GameCommandLineTests
         string shot = Path.Combine(Path.GetTempPath(), "last.png");
         var options = Parse(
             ["--frames", "120", $"--screenshot={shot}", "--data-dir", "/tmp/sw", "--content", Path.GetTempPath(), "--level=30", "--width=720", "--height", "1280", "--fullscreen",
-             "--mute", "--no-analytics", "--reset-progress", "--bot", "--bot-levels", "2", "--stats", "--demo-scene", "--bench-draw", "--verbose"],
+             "--mute", "--no-analytics", "--reset-progress", "--bot", "keys", "--bot-levels", "2", "--stats", "--demo-scene", "--bench-draw", "--verbose"],
             out string error)!;
         Assert.Equal("", error);
         Assert.Equal(120, options.FrameLimit);
@@ -44,7 +44,7 @@ public sealed class GameCommandLineTests
         Assert.Equal(2, options.BotLevels);
         Assert.Equal((720, 1280), (options.Width, options.Height));
         Assert.False(options.Analytics);
-        Assert.True(options.Fullscreen && options.Muted && options.ResetProgress && options.Bot && options.Stats
+        Assert.True(options.Fullscreen && options.Muted && options.ResetProgress && options.Bot && options.BotUsesKeys && options.Stats
             && options.DemoScene && options.BenchDraw && options.Verbose);
     }
 
@@ -59,6 +59,7 @@ public sealed class GameCommandLineTests
     [InlineData("Option --frames needs a whole number of at least 1, not '1e3'.", "--frames", "1e3")]
     [InlineData("Option --frames needs a whole number of at least 1, not '--bot'.", "--frames", "--bot")]
     [InlineData("Option --level needs a whole number of at least 1, not '0'.", "--level", "0")]
+    [InlineData("Option --bot takes nothing or 'keys', not 'mouse'.", "--bot", "mouse")]
     [InlineData("Option --content needs a folder that exists, not '/no/such/folder'.", "--content", "/no/such/folder")]
     [InlineData("Option --width needs a whole number from 100 to 16384, not '99'.", "--width", "99")]
     [InlineData("Option --width needs a whole number from 100 to 16384, not '2147483647'.", "--width=2147483647")]

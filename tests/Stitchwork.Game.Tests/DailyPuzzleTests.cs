@@ -7,9 +7,9 @@ public sealed class DailyPuzzleTests : GameTest
     private static DailyPuzzle Daily => Scene.Active.FindFirst<DailyPuzzle>()!;
 
     /// <summary>The bot wins the level in play; true when it did within the frames a level takes.</summary>
-    private bool BotWins()
+    private bool BotWins(BotHands hands = BotHands.Pointer)
     {
-        var bot = new LevelBot();
+        var bot = new LevelBot(hands);
         Input.Source = bot;
         for (int frames = 0; frames < LevelCheck.FrameLimit && bot.LevelsWon == 0; frames++)
         {
@@ -58,6 +58,24 @@ public sealed class DailyPuzzleTests : GameTest
         Host.StepSeconds(0.5f);
         Assert.Null(game.ExtraLevel);
         Assert.Equal("Level 5", game.currentLevel!.Name);
+    }
+
+    [Theory]
+    [InlineData(BotHands.Keys)]
+    [InlineData(BotHands.Gamepad)]
+    public void Thirty_days_of_puzzles_are_won_through_the_keys_alone_and_through_a_gamepad(BotHands hands)
+    {
+        GameBoot.LoadGameplayScene();
+        Host.StepSeconds(1f);
+        for (int day = 0; day < 30; day++)
+        {
+            Daily.Play(Day.AddDays(day));
+            Host.StepSeconds(0.5f);
+            Assert.True(BotWins(hands), $"the puzzle of {Day.AddDays(day)}: {string.Join(" / ", LogSink.Warnings)}");
+            GameManager.instance.GoToMenu();
+            Host.StepSeconds(0.5f);
+        }
+        Assert.DoesNotContain(LogSink.Warnings, w => w.StartsWith("LevelBot", StringComparison.Ordinal));
     }
 
     [Fact]

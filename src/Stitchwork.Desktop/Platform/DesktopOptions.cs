@@ -32,6 +32,8 @@ public sealed class DesktopOptions
     public bool DemoScene { get; init; }
     /// <summary>The bot plays instead of the mouse.</summary>
     public bool Bot { get; init; }
+    /// <summary>With <see cref="Bot"/>: it plays through key presses only.</summary>
+    public bool BotUsesKeys { get; init; }
     /// <summary>Levels the bot plays before it hands the mouse back; 0 plays on.</summary>
     public int BotLevels { get; init; }
     /// <summary>Print the frame times at exit.</summary>

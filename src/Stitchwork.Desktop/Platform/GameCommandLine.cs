@@ -61,7 +61,20 @@ public sealed class GameCommandLine
         Description = "When the game ends, write a picture of the last frame to FILE.png (in a folder that exists).",
         Validators = { CheckScreenshotPath },
     };
-    private readonly Option<bool> _bot = Flag("--bot", "Let the bot play, level after level, instead of the mouse.");
+    private readonly Option<string?> _bot = new("--bot")
+    {
+        HelpName = "keys",
+        Arity = ArgumentArity.ZeroOrOne,
+        Description = "Let the bot play, level after level, instead of the mouse; with 'keys', through key presses only (the hole cursor, Enter, Backspace, Escape).",
+        Validators =
+        {
+            result =>
+            {
+                if (result.Tokens.Count > 0 && result.Tokens[0].Value != "keys")
+                    result.AddError($"Option --bot takes nothing or 'keys', not '{result.Tokens[0].Value}'.");
+            },
+        },
+    };
     private readonly Option<int> _botLevels = Count("--bot-levels", "N", 1, int.MaxValue, null,
         "With --bot: after N levels the bot lets go, leaving the last level's card on the screen for the mouse.");
     private readonly Option<bool> _stats = Flag("--stats", "At the end, print the frame times (mean, 99th percentile, worst) and where start-up went.");
@@ -201,7 +214,8 @@ public sealed class GameCommandLine
         ResetProgress = result.GetValue(_resetProgress),
         FrameLimit = result.GetValue(_frames),
         ScreenshotPath = result.GetValue(_screenshot),
-        Bot = result.GetValue(_bot),
+        Bot = result.GetResult(_bot) is not null,
+        BotUsesKeys = result.GetValue(_bot) == "keys",
         BotLevels = result.GetValue(_botLevels),
         Stats = result.GetValue(_stats),
         DemoScene = result.GetValue(_demoScene),

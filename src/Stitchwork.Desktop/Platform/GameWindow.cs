@@ -109,7 +109,7 @@ public sealed class GameWindow : IDisposable
         _openedAt = (width, height);
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
-        _bot = options.Bot ? new LevelBot() : null;
+        _bot = options.Bot ? new LevelBot(options.BotUsesKeys ? BotHands.Keys : BotHands.Pointer) : null;
         _clicks = X11ButtonClicks.Open();
         _input = new RaylibInput(_keys, _clicks);
         Input.Source = _bot as IInputSource ?? _input;

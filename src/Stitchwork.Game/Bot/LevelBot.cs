@@ -4,14 +4,18 @@ using Stitchwork.Game.Sewing;
 namespace Stitchwork.Game;
 
 /// <summary>
-/// Plays the game through the pointer, as a player would: it holds the screen on the menu, drags
-/// the pointer (and with it the needle's tip) over the holes of each planned loop and back to the
+/// Plays the game as a player would. With the pointer it holds the screen on the menu, drags the
+/// pointer (and with it the needle's tip) over the holes of each planned loop and back to the
 /// loop's first hole, waits while the needle dives, and presses the end panels' buttons to go on.
+/// With the keys or a gamepad it touches no pointer at all: it walks the hole cursor with the
+/// arrows to each hole of the loop and stitches there, and works the panels through their focus.
 /// It is the game's input source: call <see cref="Tick"/> once before each frame. On a level it
 /// cannot play it stops with one line in the log and holds the pointer no more.
 /// </summary>
-public sealed class LevelBot : IInputSource
+public sealed class LevelBot(BotHands hands = BotHands.Pointer) : IInputSource
 {
+    private static readonly Vector2[] Arrows = [Vector2.UnitY, -Vector2.UnitY, -Vector2.UnitX, Vector2.UnitX];
+
     /// <summary>How far the pointer travels over the cloth in one frame: well under a hole's reach, so no hole is stepped over.</summary>
     public const float StepLength = 0.15f;
 
@@ -36,7 +40,9 @@ public sealed class LevelBot : IInputSource
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public Vector2 PointerPosition { get; private set; }
-    public Keys KeysPressed => Keys.None;
+    public Keys KeysPressed { get; private set; }
+    public GamepadButtons GamepadPressed { get; private set; }
+    public bool GamepadConnected => hands == BotHands.Gamepad;
 
     public int LevelsWon { get; private set; }
     public int LevelsLost { get; private set; }
@@ -49,6 +55,8 @@ public sealed class LevelBot : IInputSource
     public void Tick()
     {
         bool wasHeld = PointerHeld;
+        KeysPressed = Keys.None;
+        GamepadPressed = GamepadButtons.None;
         if (!IsStopped)
         {
             // The bot is a player, not part of the game: whatever it trips over, the game plays on.
@@ -89,9 +97,13 @@ public sealed class LevelBot : IInputSource
 
         switch (state)
         {
+            case GameState.Menu when hands != BotHands.Pointer:
+                Click(nameof(GameManager.StartFirstLevel));
+                break;
             case GameState.Menu:
             case GameState.Gameplay:
-                Sew(_level);
+                if (hands == BotHands.Pointer) Sew(_level);
+                else SewByKeys(_level);
                 break;
             case GameState.PreGameplay:
                 // The level is starting: keep the needle where it is.
@@ -232,9 +244,114 @@ public sealed class LevelBot : IInputSource
         return ray.TryGetPointAtHeight(LevelManager.HoleHeight, out var spot) ? spot : world;
     }
 
+    /// <summary>
+    /// With the keys: the hole cursor walked to the next hole of the planned loop by the arrows that
+    /// get it there soonest, and the stitch key pressed on it once the needle is free.
+    /// </summary>
+    private void SewByKeys(LevelManager level)
+    {
+        if (_lookFrames > 0)
+        {
+            _lookFrames--;
+            return;
+        }
+        var cursor = HoleCursor.instance;
+        // Planned as the pointer would sew it: from the needle at rest, then from where the last loop closed.
+        if (_loop is null)
+        {
+            if (cursor.Current is null) _spot = SpotShownAt(level.Needle.NeedleStart.Position);
+            if (!NextLoop(level)) return;
+        }
+        if (cursor.Current is not { } at)
+        {
+            PressArrow(Vector2.UnitX); // the first key only shows the cursor
+            return;
+        }
+        var loop = _loop!;
+        if (_next < loop.Length && IsPicked(loop[_next])) _next++;
+        if (_next == loop.Length && loop[0].IsTaken)
+        {
+            _spot = loop[0].Transform.Position;
+            LoopsClosed++;
+            _loop = null;
+            return;
+        }
+        var target = _next < loop.Length ? loop[_next] : loop[0];
+        if (at == target)
+        {
+            if (level.CanStitch) Press(PlayAction.Stitch);
+            return;
+        }
+        if (FirstStep(at, target, cursor.Neighbour) is { } arrow) PressArrow(arrow);
+        else Stop($"the arrows cannot take the hole cursor from {at.Name} to {target.Name}.");
+    }
+
+    /// <summary>Presses the key (or gamepad button) the player has for <paramref name="action"/>.</summary>
+    private void Press(PlayAction action)
+    {
+        if (hands == BotHands.Gamepad) GamepadPressed = KeyBindings.ButtonOf(action);
+        else if (KeyBindings.KeysOf(action) is [var key, ..]) KeysPressed = key;
+    }
+
+    private void PressArrow(Vector2 direction) =>
+        Press(direction.Y > 0f ? PlayAction.Up : direction.Y < 0f ? PlayAction.Down : direction.X < 0f ? PlayAction.Left : PlayAction.Right);
+
+    /// <summary>
+    /// The first arrow of the shortest walk from <paramref name="from"/> to <paramref name="to"/>,
+    /// where <paramref name="next"/> says where each arrow leads; null when no walk gets there.
+    /// </summary>
+    private static Vector2? FirstStep<T>(T from, T to, Func<T, Vector2, T?> next) where T : class
+    {
+        var first = new Dictionary<T, Vector2>(ReferenceEqualityComparer.Instance) { [from] = Vector2.Zero };
+        var queue = new Queue<T>();
+        queue.Enqueue(from);
+        while (queue.Count > 0)
+        {
+            var at = queue.Dequeue();
+            foreach (var arrow in Arrows)
+            {
+                if (next(at, arrow) is not { } reached || first.ContainsKey(reached)) continue;
+                var step = at == from ? arrow : first[at];
+                if (reached == to) return step;
+                first[reached] = step;
+                queue.Enqueue(reached);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>With the keys: the focus walked to the button that calls <paramref name="operation"/>, then pressed.</summary>
+    private void PressByFocus(string operation)
+    {
+        if (FindButton(operation) is not { } button || KeyboardFocus.OnTop is not { } focus) return;
+        if (_lookFrames > 0)
+        {
+            _lookFrames--;
+            return;
+        }
+        if (!focus.IsShown || focus.Focused is not { } at)
+        {
+            PressArrow(Vector2.UnitX); // the first key only shows the focus
+            return;
+        }
+        if (at == button.SceneObject)
+        {
+            Press(PlayAction.Stitch);
+            _lookFrames = PanelLookFrames;
+            return;
+        }
+        if (FirstStep(at, button.SceneObject, focus.Neighbour) is { } arrow) PressArrow(arrow);
+        else Stop($"the arrows cannot take the focus from {at.Name} to {button.Name}.");
+    }
+
     /// <summary>Presses and releases the first clickable button that calls <paramref name="operation"/> of the game manager.</summary>
     private void Click(string operation)
     {
+        if (hands != BotHands.Pointer)
+        {
+            PressByFocus(operation);
+            return;
+        }
         if (PointerHeld)
         {
             PointerHeld = false;

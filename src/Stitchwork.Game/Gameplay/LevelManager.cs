@@ -109,13 +109,20 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         if (state != GameState.Gameplay && state != GameState.Menu) return;
         // A press on a button or a card, or under a popup, is the interface's: the needle stays where it is.
         if (GUISystem.PressIsTheInterfaces()) return;
+        // Sewn from the keys, the needle follows the hole cursor as it follows the pointer.
+        if (!Input.PointerHeld && HoleCursor.instance.Current is { } cursor && !Needle.IsAnimating)
+        {
+            var spot = cursor.Transform.Position;
+            Needle.FollowTarget = Needle.TargetForTip(new Vector3(spot.X, Needle.TipHeight, spot.Z));
+        }
 
         if (Input.PointerHeld)
         {
             if (!_inputHeld)
             {
                 Needle.OnInputStart();
-                _threads.PressBegins();
+                // A run begun from the keys goes on under the pointer.
+                if (Sewing.Run.Count == 0) _threads.PressBegins();
             }
             _inputHeld = true;
             // A dive owns the needle: nothing is picked and the needle gets no target meanwhile.
@@ -210,6 +217,39 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         LoopsUndone++;
         AudioManager.instance.PlaySfxOneShot(Sound.HoleHit);
         Messenger.Broadcast(Message.OnThreadLoopUndone);
+    }
+
+    /// <summary>Whether the keys may stitch now: in play, the level neither won nor lost, the needle done diving.</summary>
+    public bool CanStitch => !IsOver && GameManager.instance.GameState == GameState.Gameplay && !Needle.IsAnimating;
+
+    /// <summary>The level is won or lost, or its win is under way: nothing more is sewn.</summary>
+    public bool IsOver => _outcome.IsEnded || Sewing.Verdict.IsOver;
+
+    /// <summary>
+    /// A stitch from the keys at <paramref name="hole"/>, as the needle's tip over it gives one: the
+    /// model's touch starts a run, goes on with it, or closes the loop on the run's first hole. No
+    /// release ends a run sewn so; Escape drops it (<see cref="DropRun"/>). False when the hole takes no stitch now.
+    /// </summary>
+    public bool StitchAt(Hole hole)
+    {
+        if (!CanStitch) return false;
+        if (Sewing.Run.Count == 0)
+        {
+            Needle.OnInputStart();
+            _threads.PressBegins();
+        }
+        var move = Sewing.Touch(Array.IndexOf(AllHoles, hole));
+        if (move == SewingMove.Closed) CloseLoop(hole);
+        else if (move != SewingMove.None) PickHole(hole);
+        return move != SewingMove.None;
+    }
+
+    /// <summary>Drops the run being sewn, as letting go of the pointer does: its threads go and its holes are free again.</summary>
+    public void DropRun()
+    {
+        if (Sewing.Run.Count == 0) return;
+        UndoRun();
+        CheckDeadEnd();
     }
 
     /// <summary>Let go before the loop closed: the run's threads go and its holes are free again.</summary>

@@ -56,6 +56,9 @@ public sealed class KeyboardFocus : Behaviour
     /// <summary>The control the focus is on, or null before there is one.</summary>
     public SceneObject? Focused => _focused;
 
+    /// <summary>Whether the focus shows: the next key acts on it rather than only showing it.</summary>
+    public bool IsShown => Ring is null ? KeysInUse : Ring.SceneObject.ActiveSelf;
+
     protected override void Awake() => _panel = GetComponentInParent<GUIPanel>();
 
     // Each opening starts at the first control, the ring hidden until keys are in use.
@@ -162,22 +165,27 @@ public sealed class KeyboardFocus : Behaviour
         }
     }
 
-    private void Move(List<SceneObject> items, Vector2 direction)
+    private void Move(List<SceneObject> items, Vector2 direction) => _focused = Neighbour(items, _focused!, direction) ?? _focused;
+
+    /// <summary>Where an arrow in <paramref name="direction"/> takes the focus from <paramref name="from"/>, or null when nowhere.</summary>
+    public SceneObject? Neighbour(SceneObject from, Vector2 direction) => Neighbour(Controls(), from, direction);
+
+    private SceneObject? Neighbour(List<SceneObject> items, SceneObject from, Vector2 direction)
     {
         _candidates.Clear();
         _centres.Clear();
         foreach (var item in items)
         {
-            if (item == _focused || !Usable(item) || item.GetComponent<RectTransform>() is not { } rect) continue;
+            if (item == from || !Usable(item) || item.GetComponent<RectTransform>() is not { } rect) continue;
             _candidates.Add(item);
             _centres.Add(rect.ScreenRect.Center);
         }
-        var from = _focused!.GetComponent<RectTransform>()?.ScreenRect.Center ?? Vector2.Zero;
+        var at = from.GetComponent<RectTransform>()?.ScreenRect.Center ?? Vector2.Zero;
         var centres = CollectionsMarshal.AsSpan(_centres);
-        int next = MathHelper.NearestInDirection(from, direction, centres);
+        int next = MathHelper.NearestInDirection(at, direction, centres);
         // Past the last control that way, round to the far side, as a list does.
-        if (next < 0) next = MathHelper.NearestInDirection(from - direction * 1e6f, direction, centres);
-        if (next >= 0) _focused = _candidates[next];
+        if (next < 0) next = MathHelper.NearestInDirection(at - direction * 1e6f, direction, centres);
+        return next >= 0 ? _candidates[next] : null;
     }
 
     private static bool Usable(SceneObject item) =>

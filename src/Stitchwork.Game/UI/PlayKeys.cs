@@ -2,12 +2,14 @@ namespace Stitchwork.Game;
 
 /// <summary>
 /// The keys and gamepad buttons of play, as <see cref="KeyBindings"/> gives them. Back (Escape) closes
-/// the popup that is open (the pause popup resumes play), pauses the game during play, leaves the
+/// the popup that is open (the pause popup resumes play), drops the run being sewn, else pauses the
+/// game during play, leaves the
 /// level map and the win and lose cards for the menu, and does nothing elsewhere, so it never brings up a screen of a state the
 /// game has left; off the board the gamepad's take-back button (B) goes back too. Pause (P, Space,
 /// Start) pauses and resumes; Restart (R) restarts the level in play, under the pause or lost, as
 /// the pause popup's Restart and the lose panel's Try again do. Undo (Control+Z) takes back the last
-/// loop and Hint (H) asks for a hint, as the HUD's Undo and Hint buttons do; the gamepad's Back shows
+/// loop and Hint (H) asks for a hint, as the HUD's Undo and Hint buttons do; with a run open these
+/// three are refused with a word on the board (drop the run first). The gamepad's Back shows
 /// the keys, pausing play first. While a popup over the pause (the settings, the keys) is up, only
 /// Back counts: it closes that popup.
 /// </summary>
@@ -19,16 +21,25 @@ public sealed class PlayKeys : Behaviour
         if (GUISystem.PopupOnTop(except: PanelNameID.Pause)) return;
         var game = GameManager.instance;
         if (KeyBindings.Pressed(PlayAction.Pause)) game.TogglePause();
-        if (KeyBindings.Pressed(PlayAction.Restart) && game.GameState is GameState.Gameplay or GameState.Pause or GameState.GameOverLose)
-            game.RestartLevel();
-        if (KeyBindings.Pressed(PlayAction.Undo)) game.UndoLoop();
-        if (KeyBindings.Pressed(PlayAction.Hint)) StitchHint.instance.Show();
+        // With a run open, what would undo it is refused: the run is dropped first, on purpose.
+        bool restart = KeyBindings.Pressed(PlayAction.Restart), undo = KeyBindings.Pressed(PlayAction.Undo), hint = KeyBindings.Pressed(PlayAction.Hint);
+        if ((restart || undo || hint) && RunOpen(game))
+        {
+            PlayNotice.Say($"Drop the run first ({KeyBindings.NamesOf(PlayAction.Back)})");
+            return;
+        }
+        if (restart && game.GameState is GameState.Gameplay or GameState.Pause or GameState.GameOverLose) game.RestartLevel();
+        if (undo) game.UndoLoop();
+        if (hint) StitchHint.instance.Show();
         if (KeyBindings.Pressed(PlayAction.ShowKeys) && game.GameState is GameState.Gameplay or GameState.Pause or GameState.Menu)
         {
             if (game.GameState == GameState.Gameplay) game.PauseGame();
             GUISystem.Require().OpenPopupOver(PanelNameID.Keys);
         }
     }
+
+    private static bool RunOpen(GameManager game) =>
+        game.GameState == GameState.Gameplay && game.currentLevel is { RunHoles.Count: > 0 };
 
     /// <summary>The back key; off the board (a card or a popup up), the gamepad's take-back button as well.</summary>
     private static bool GoesBack()
@@ -57,7 +68,8 @@ public sealed class PlayKeys : Behaviour
             panels.ClosePopup(pause.nameID);
             return;
         }
-        if (game.GameState == GameState.Gameplay) game.PauseGame();
+        if (RunOpen(game)) game.currentLevel!.DropRun();
+        else if (game.GameState == GameState.Gameplay) game.PauseGame();
         else if (game.GameState == GameState.LevelMap) game.CloseLevelMap();
         else if (game.GameState is GameState.GameOverWin or GameState.GameOverLose) game.GoToMenu();
     }

@@ -4,8 +4,8 @@ using static Stitchwork.Game.Tests.ColourVision;
 namespace Stitchwork.Game.Tests;
 
 /// <summary>
-/// Every fabric of a theme is told apart from every other, and the thread, the cutters' red and the
-/// first hole's highlight stand out on every fabric, by a CIEDE2000 difference of at least
+/// Every fabric of a theme is told apart from every other, and the thread, the cutters' red, the
+/// first hole's highlight and one of the hole cursor's two rings stand out on every fabric, by a CIEDE2000 difference of at least
 /// <see cref="Threshold"/>: the standard themes to normal vision, the colour-blind-safe ones also
 /// under simulated protanopia, deuteranopia and tritanopia (Machado 2009, severity 1.0).
 /// </summary>
@@ -61,6 +61,8 @@ public sealed class PaletteTests : GameTest
         var marks = new[] { "thread", "cutter-edge", "cutter-handle", "hole-first" }
             .Select(m => AssetDatabase.Load<Material>("materials/" + m)!).ToArray();
         Assert.Equal(assets.HoleFirstMaterial, marks[3]);
+        // The hole cursor's two rings: one of them is enough on each fabric.
+        var cursor = new[] { "hole-cursor-dark", "hole-cursor-light" }.Select(m => AssetDatabase.Load<Material>("materials/" + m)!).ToArray();
         var failures = new List<string>();
         foreach (var vision in colourBlindSafe ? Everyone : [Vision.Normal])
         {
@@ -69,6 +71,8 @@ public sealed class PaletteTests : GameTest
             {
                 for (int j = i + 1; j < fabrics.Length; j++) Apart(fabrics[i], fabrics[j], vision);
                 foreach (var mark in marks) Apart(mark, fabrics[i], vision);
+                double best = cursor.Max(c => DeltaE2000(Lab(c.Color, vision), Lab(fabrics[i].Color, vision)));
+                if (best < Threshold) failures.Add($"{name}, {vision}: the hole cursor's rings and {fabrics[i].Name} differ by {best:F1} at most");
             }
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));

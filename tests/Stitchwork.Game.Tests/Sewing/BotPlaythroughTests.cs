@@ -43,6 +43,28 @@ public sealed class BotPlaythroughTests : GameTest
         Assert.DoesNotContain(LogSink.Warnings, w => w.StartsWith("LevelBot", StringComparison.Ordinal));
     }
 
+    /// <summary>From the menu to the last level's win card with no pointer at all: the hole cursor, the stitch key and the cards' focus.</summary>
+    [Theory]
+    [InlineData(BotHands.Keys)]
+    [InlineData(BotHands.Gamepad)]
+    public void Through_the_keys_alone_or_a_gamepad_the_bot_wins_every_shipped_level_in_turn(BotHands hands)
+    {
+        GameBoot.LoadGameplayScene();
+        var bot = new LevelBot(hands);
+        Input.Source = bot;
+        var game = GameManager.instance;
+        int levels = LevelsConfiguration.instance.AllLevels.Length;
+        for (int frames = 0; frames < levels * FramesPerLevel && bot.LevelsWon < levels && !bot.IsStopped; frames++)
+        {
+            bot.Tick();
+            Assert.False(bot.PointerHeld);
+            Host.Step();
+        }
+        Assert.True((levels, 0) == (bot.LevelsWon, bot.LevelsLost), $"won {bot.LevelsWon}, lost {bot.LevelsLost}: {string.Join(" / ", LogSink.Warnings)}");
+        Assert.Equal(levels, game.Progress.Level);
+        Assert.DoesNotContain(LogSink.Warnings, w => w.StartsWith("LevelBot", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void After_a_loss_the_bot_presses_try_again_and_wins_the_level_afresh()
     {
