@@ -100,13 +100,13 @@ public sealed class SettingsPanelTests : GameTest
         Assert.Equal(0.8f, Settings.SoundVolume, 3);
         Key(Keys.Down);
         Key(Keys.Down); // to the mute button
-        Assert.Equal(Find<RectTransform>("Card/Mute").AnchoredPosition, ring.AnchoredPosition);
+        Assert.Equal(Find<RectTransform>("Card/Mute").ScreenRect.Center, ring.ScreenRect.Center);
         Key(Keys.Enter);
         Assert.True(Settings.Mute);
         Key(Keys.Up);
         Key(Keys.Up);
         Key(Keys.Up); // round to the last control
-        Assert.Equal(Find<RectTransform>("Card/ResetProgress").AnchoredPosition, ring.AnchoredPosition);
+        Assert.Equal(Find<RectTransform>("Card/ResetProgress").ScreenRect.Center, ring.ScreenRect.Center);
     }
 
     [Fact]

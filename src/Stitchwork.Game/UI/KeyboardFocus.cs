@@ -9,7 +9,7 @@ namespace Stitchwork.Game;
 /// (round to the far side when none is), Tab through the controls in turn; Left and Right move a
 /// slider a step; the stitch key (Enter, A) presses the button. The controls are <see cref="Items"/>,
 /// or when it is empty every button and slider under this object, skipping those hidden or switched off.
-/// <see cref="Ring"/> is laid behind the focused control once keys are in use: the first key only shows
+/// <see cref="Ring"/> is laid over the focused control once keys are in use: the first key only shows
 /// it, so a mouse player never sees it, and from then on each panel shows its focus as it comes up
 /// until the pointer is pressed again.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class KeyboardFocus : Behaviour
     public SceneObject? First;
     public RectTransform? Ring;
     /// <summary>Canvas units the ring stands out around the focused item.</summary>
-    public float RingMargin = 8f;
+    public float RingMargin = 6f;
 
     /// <summary>The player works the interface from keys or a gamepad; a press of the pointer ends it.</summary>
     public static bool KeysInUse { get; private set; }
@@ -93,8 +93,10 @@ public sealed class KeyboardFocus : Behaviour
         if (OnTop != this) return;
         var items = Controls();
         if (items.Count == 0) return;
-        if (_focused is null || !Usable(_focused)) _focused = First is not null && Usable(First) ? First : FirstUsable(items);
-        if (_focused is null) return;
+        // A control put aside (hidden) hands the focus on; one only waiting for its panel to fade in keeps it.
+        if (_focused is null || !_focused.IsAlive() || !_focused.ActiveInHierarchy)
+            _focused = First is not null && First.ActiveInHierarchy ? First : FirstUsable(items);
+        if (_focused is null || !Usable(_focused)) return;
         if (!ringShown)
         {
             // The first key only shows where the focus is, so no key acts on a control the player has not seen picked.
@@ -192,27 +194,23 @@ public sealed class KeyboardFocus : Behaviour
         item.IsAlive() && item.ActiveInHierarchy
         && (item.GetComponent<Button>() is { CanClick: true } || item.GetComponent<Slider>() is { CanUse: true });
 
-    /// <summary>Lays the ring behind the focused control: just before it among its siblings, a margin larger all round.</summary>
+    /// <summary>
+    /// Lays the ring over the focused control, a margin larger all round, wherever the control sits
+    /// (a row may lay it out): the ring stays under its own parent, drawn after its siblings.
+    /// </summary>
     private void PlaceRing()
     {
         var target = _focused?.GetComponent<RectTransform>();
-        if (Ring is null || target is null) return;
-        var parent = target.Transform.Parent;
-        if (Ring.Transform.Parent != parent)
-        {
-            Ring.Transform.SetParent(parent, keepWorldPlacement: false);
-            Ring.Transform.SetSiblingIndex(target.Transform.SiblingIndex);
-        }
-        else if (Ring.Transform.SiblingIndex > target.Transform.SiblingIndex)
-        {
-            Ring.Transform.SetSiblingIndex(target.Transform.SiblingIndex);
-        }
-        Ring.AnchorMin = target.AnchorMin;
-        Ring.AnchorMax = target.AnchorMax;
-        Ring.Pivot = target.Pivot;
-        Ring.AnchoredPosition = target.AnchoredPosition;
-        Ring.SizeDelta = target.SizeDelta + new Vector2(2f * RingMargin, 2f * RingMargin);
-        Ring.Transform.LocalScale = target.Transform.LocalScale;
-        if (Ring.GetComponent<Image>() is { } ring && target.GetComponent<Image>() is { } image) ring.CornerRadius = image.CornerRadius + RingMargin;
+        if (Ring is null || target is null || Ring.Canvas is not { } canvas) return;
+        float scale = canvas.ScaleFactor;
+        if (scale <= 0f) return;
+        var parent = Ring.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+        var origin = parent is null ? Vector2.Zero : parent.ScreenRect.Min;
+        var rect = target.ScreenRect;
+        if (Ring.Transform.SiblingIndex != Ring.Transform.Parent!.ChildCount - 1) Ring.Transform.SetSiblingIndex(int.MaxValue);
+        Ring.AnchorMin = Ring.AnchorMax = Vector2.Zero;
+        Ring.Pivot = new Vector2(0.5f, 0.5f);
+        Ring.AnchoredPosition = (rect.Center - origin) / scale;
+        Ring.SizeDelta = rect.Size / scale + new Vector2(2f * RingMargin, 2f * RingMargin);
     }
 }
