@@ -100,6 +100,74 @@ public sealed class KeyboardPlayTests : GameTest
         Assert.False(KeyboardFocus.KeysInUse);
     }
 
+    private static Hole? Cursor => HoleCursor.instance.Current;
+
+    private static LevelManager Level => Game.currentLevel!;
+
+    /// <summary>Steps until the needle has done diving, as a player waits for it.</summary>
+    private void Settle()
+    {
+        for (int i = 0; i < 120 && Level.Needle.IsAnimating; i++) Host.Step();
+        Host.Step();
+    }
+
+    [Fact]
+    public void The_keys_sew_level_one_to_the_win_taking_back_dropping_and_refusing_on_the_way()
+    {
+        Key(Keys.Enter);
+        Key(Keys.Enter, 1f);
+        Assert.Equal(GameState.Gameplay, Game.GameState);
+        Key(Keys.Right); // the first key only shows the cursor
+        var first = Cursor!;
+        Assert.Empty(Level.RunHoles);
+        Assert.True(HoleCursor.instance.Ring!.ActiveInHierarchy);
+        Host.Step(30);
+        var tip = Level.Needle.NeedleStart.Position;
+        Assert.True(Vector2.Distance(new(tip.X, tip.Z), new(first.Transform.Position.X, first.Transform.Position.Z)) < 0.05f, "the needle follows the cursor");
+
+        Key(Keys.Enter);
+        Assert.Equal([first], Level.RunHoles);
+        Settle();
+        // Level 1 is a square of holes, T1 T2 over B1 B2: across, up or down, back across, back.
+        var across = first.Name.EndsWith('2') ? Keys.Left : Keys.Right;
+        var upOrDown = first.Name.StartsWith('B') ? Keys.Up : Keys.Down;
+        Keys[] round = [across, upOrDown, across == Keys.Left ? Keys.Right : Keys.Left, upOrDown == Keys.Up ? Keys.Down : Keys.Up];
+        Key(across);
+        var second = Cursor!;
+        Assert.NotEqual(first, second);
+        Key(Keys.Enter);
+        Settle();
+        Assert.Equal([first, second], Level.RunHoles);
+        Key(Keys.Backspace);
+        Settle();
+        Assert.Equal([first], Level.RunHoles);
+        Assert.Equal(AssetsConfiguration.instance.HoleFreeMaterial, second.Torus.SharedMaterial);
+
+        Key(Keys.Control | Keys.Z); // refused while a run is open
+        Assert.StartsWith("Drop the run first", PlayNotice.instance.Shown);
+        Key(Keys.P, 1f);
+        Assert.Equal(GameState.Pause, Game.GameState);
+        Key(Keys.P, 1f);
+        Assert.Equal([first], Level.RunHoles); // the pause keeps the run
+        Key(Keys.Escape);
+        Assert.Equal(GameState.Gameplay, Game.GameState); // Escape drops the run rather than pausing
+        Assert.Empty(Level.RunHoles);
+
+        // Back across to the first hole, round the four and back to it: the loop closes and sews the level.
+        Key(round[2]);
+        Assert.Equal(first, Cursor);
+        Key(Keys.Enter);
+        Settle();
+        foreach (var arrow in round)
+        {
+            Key(arrow);
+            Key(Keys.Enter);
+            Settle();
+        }
+        Host.StepSeconds(4f);
+        Assert.Equal(GameState.GameOverWin, Game.GameState);
+    }
+
     public static TheoryData<float, float, int> Directions => new()
     {
         // From the middle, right: the point straight ahead beats a nearer one off to the side.

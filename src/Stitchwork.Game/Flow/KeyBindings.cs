@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Stitchwork.Game;
 
@@ -66,6 +67,16 @@ public static class KeyBindings
 
     /// <summary>Whether a key or button of <paramref name="action"/> was pressed this frame; never while the keys card listens.</summary>
     public static bool Pressed(PlayAction action) => !Listening && In(action, Input.KeysPressed, Input.GamepadPressed);
+
+    /// <summary>The arrow (or d-pad) pressed this frame as a direction on screen, y up; zero when none.</summary>
+    public static Vector2 ArrowPressed()
+    {
+        if (Pressed(PlayAction.Up)) return Vector2.UnitY;
+        if (Pressed(PlayAction.Down)) return -Vector2.UnitY;
+        if (Pressed(PlayAction.Left)) return -Vector2.UnitX;
+        if (Pressed(PlayAction.Right)) return Vector2.UnitX;
+        return Vector2.Zero;
+    }
 
     /// <summary>Whether <paramref name="keys"/> or <paramref name="buttons"/> hold a key or button of <paramref name="action"/>.</summary>
     public static bool In(PlayAction action, Keys keys, GamepadButtons buttons)

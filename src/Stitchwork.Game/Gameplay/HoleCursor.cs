@@ -8,7 +8,8 @@ namespace Stitchwork.Game;
 /// free hole, or the run's first hole once the run can close there) and jumps to the nearest such
 /// hole on screen the way an arrow points. It shows as two rings round its hole from the first key
 /// until the pointer is pressed, and the needle follows it as it follows the pointer. The stitch key
-/// stitches there (a press while the needle still dives waits for it). A hole it was on that has
+/// stitches there (a press while the needle still dives waits for it); the take-back key takes the
+/// run's last stitch back. A hole it was on that has
 /// been used (the loop closed) hands it to the nearest one that can be stitched.
 /// </summary>
 public sealed class HoleCursor : SingletonBehaviour<HoleCursor>
@@ -40,7 +41,7 @@ public sealed class HoleCursor : SingletonBehaviour<HoleCursor>
             Place();
             return;
         }
-        var direction = Pressed();
+        var direction = KeyBindings.ArrowPressed();
         bool stitch = KeyBindings.Pressed(PlayAction.Stitch);
         if (Current is null)
         {
@@ -58,6 +59,11 @@ public sealed class HoleCursor : SingletonBehaviour<HoleCursor>
             Current = Neighbour(Current, direction) ?? Current;
             _stitchWaiting = false;
         }
+        else if (KeyBindings.Pressed(PlayAction.TakeBack))
+        {
+            _stitchWaiting = false;
+            _level.TakeBackStitch();
+        }
         else if (stitch || _stitchWaiting)
         {
             // A stitch asked while the needle still dives waits for it, on the same hole.
@@ -65,16 +71,6 @@ public sealed class HoleCursor : SingletonBehaviour<HoleCursor>
             if (!_stitchWaiting) _level.StitchAt(Current);
         }
         Place();
-    }
-
-    /// <summary>The arrow pressed this frame as a direction on screen (y up), or zero.</summary>
-    public static Vector2 Pressed()
-    {
-        if (KeyBindings.Pressed(PlayAction.Up)) return Vector2.UnitY;
-        if (KeyBindings.Pressed(PlayAction.Down)) return -Vector2.UnitY;
-        if (KeyBindings.Pressed(PlayAction.Left)) return -Vector2.UnitX;
-        if (KeyBindings.Pressed(PlayAction.Right)) return Vector2.UnitX;
-        return Vector2.Zero;
     }
 
     /// <summary>

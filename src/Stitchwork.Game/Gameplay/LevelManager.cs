@@ -244,6 +244,29 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         return move != SewingMove.None;
     }
 
+    /// <summary>
+    /// Takes back the run's last stitch: its hole is free again and the needle dives back out
+    /// through it, the thread following it from the hole before; a run of one hole is dropped.
+    /// False when there is no stitch to take back now.
+    /// </summary>
+    public bool TakeBackStitch()
+    {
+        if (!CanStitch || Sewing.Run.Count == 0) return false;
+        if (Sewing.Run.Count == 1)
+        {
+            DropRun();
+            return true;
+        }
+        Sewing.TakeBack();
+        var last = _holesSelected[^1];
+        _holesSelected.RemoveAt(_holesSelected.Count - 1);
+        last.SetHoleMaterial(Hole.HoleMaterial.Free);
+        _threads.TakeBackStitch(_holesSelected[^1]);
+        Needle.AnimateHole(last);
+        AudioManager.instance.PlaySfxOneShot(Sound.HoleHit);
+        return true;
+    }
+
     /// <summary>Drops the run being sewn, as letting go of the pointer does: its threads go and its holes are free again.</summary>
     public void DropRun()
     {

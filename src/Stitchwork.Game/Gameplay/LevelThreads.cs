@@ -109,6 +109,22 @@ public sealed class LevelThreads(LevelManager level)
         _current = null;
     }
 
+    /// <summary>
+    /// The run's last stitch is taken back: the thread that followed the needle and the one that came
+    /// to the run's last hole go, and a new one follows the needle from <paramref name="previous"/>,
+    /// the hole before, laid as the one it replaces was (the needle has not yet dived back).
+    /// </summary>
+    public void TakeBackStitch(Hole previous)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            SceneObject.Destroy(_run[^1].SceneObject);
+            _run.RemoveAt(_run.Count - 1);
+        }
+        _current = null;
+        StartAt(previous);
+    }
+
     /// <summary>Takes back the last kept loop's threads and its spark, if it is still running.</summary>
     public void TakeBackLoop()
     {

@@ -131,11 +131,7 @@ public sealed class KeyboardFocus : Behaviour
     {
         tab = !KeyBindings.Listening && Input.KeyPressed(Keys.Tab);
         press = KeyBindings.Pressed(PlayAction.Stitch);
-        if (KeyBindings.Pressed(PlayAction.Up)) return Vector2.UnitY;
-        if (KeyBindings.Pressed(PlayAction.Down)) return -Vector2.UnitY;
-        if (KeyBindings.Pressed(PlayAction.Left)) return -Vector2.UnitX;
-        if (KeyBindings.Pressed(PlayAction.Right)) return Vector2.UnitX;
-        return Vector2.Zero;
+        return KeyBindings.ArrowPressed();
     }
 
     private List<SceneObject> Controls()
