@@ -114,7 +114,10 @@ public static class Program
         StartupTimes.Beside("gameplay scene", () =>
         {
             GameBoot.LoadGameplayScene();
-            if (level > 0) GameManager.instance.PlayFromLevel(level - 1);
+            if (level <= 0) return;
+            var game = GameManager.instance;
+            game.PlayFromLevel(level - 1);
+            if (BeyondTheList(level, LevelsConfiguration.instance.AllLevels.Length, game.GetReapitingLevelIndex(level - 1)) is { } note) Log.Warning(note);
         });
     }
 
@@ -151,7 +154,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"The data folder '{folder}' cannot be used: {e.Message}");
+            Console.Error.WriteLine($"The data folder '{folder}' cannot be used: {WhyNot(folder, e)}.");
             return false;
         }
     }
@@ -168,6 +171,19 @@ public static class Program
             // A folder the game cannot write in keeps them; nothing reads them.
         }
     }
+
+    /// <summary>What --level N past the last level plays: play goes on through the list's tail, as after winning the last one.</summary>
+    internal static string? BeyondTheList(int level, int levels, int playedIndex) => level <= levels ? null
+        : $"There are {levels} levels; --level {level} plays level {playedIndex + 1}, as play goes on past the last one.";
+
+    /// <summary>Why a folder could not be made or used, in words a player can act on.</summary>
+    internal static string WhyNot(string folder, Exception e) => e switch
+    {
+        UnauthorizedAccessException => "the system does not let the game make or write it",
+        _ when File.Exists(folder) => "a file of that name is in the way",
+        IOException when !Directory.Exists(folder) => $"it does not exist and cannot be made in {Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(folder))}",
+        _ => e.Message,
+    };
 
     /// <summary>Deletes the save files, naming each one first, so a player knows what went.</summary>
     internal static bool ResetProgress()

@@ -50,7 +50,11 @@ public sealed class GameCommandLineTests
 
     [Theory]
     [InlineData("Unknown option '--full-screen'; see --help.", "--full-screen")]
-    [InlineData("Unknown option 'level3'; see --help.", "level3")]
+    [InlineData("Unknown command 'level3' (the commands are check-levels and schema); see --help.", "level3")]
+    [InlineData("Unknown command 'extra' (the commands are check-levels and schema); see --help.", "extra")]
+    [InlineData("Unknown option '-v'; did you mean --version or --verbose? See --help.", "-v")]
+    [InlineData("Unexpected argument 'b' for check-levels; see check-levels --help.", "check-levels", "/", "b")]
+    [InlineData("Option --level is given 2 times; give it once (see --help).", "--level", "3", "--level", "4")]
     [InlineData("Option --frames needs a value (N); see --help.", "--frames")]
     [InlineData("Option --data-dir needs a value (DIR); see --help.", "--data-dir")]
     [InlineData("Option --data-dir needs a folder, not an empty name.", "--data-dir", "")]

@@ -69,6 +69,17 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_is_named_with_why_in_one_line_and_a_level_past_the_list_says_what_it_plays()
+    {
+        var (code, _, stderr) = Capture(() => Program.Main(["--data-dir", "/proc/stitchwork-nope", "--frames", "1"]));
+        Assert.Equal(1, code);
+        Assert.Equal("The data folder '/proc/stitchwork-nope' cannot be used: it does not exist and cannot be made in /proc.", stderr.TrimEnd());
+
+        Assert.Null(Program.BeyondTheList(40, 40, 39));
+        Assert.Equal("There are 40 levels; --level 45 plays level 34, as play goes on past the last one.", Program.BeyondTheList(45, 40, 33));
+    }
+
+    [Fact]
     public void A_second_copy_on_the_same_data_folder_says_so_in_one_line_writes_nothing_and_ends_with_3()
     {
         string data = Path.Combine(_folder, "data");

@@ -20,15 +20,18 @@ public static class AlreadyRunningWindow
         if (!Raylib.IsWindowReady()) return;
         Raylib.SetTargetFPS(30);
         var notice = new DesignerNotice(ShowSeconds);
+        var font = new UiFont();
         notice.Show(line);
         for (int frame = 1; !Raylib.WindowShouldClose() && Raylib.GetKeyPressed() == 0 && Raylib.GetTime() < ShowSeconds; frame++)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(40, 30, 30, 255));
-            notice.Draw(Raylib.GetScreenWidth());
+            notice.Draw(Raylib.GetScreenWidth(), font);
             Raylib.EndDrawing();
             if (frame == frameLimit) break;
         }
+        // The typeface leaves the GPU while the window's context is still there.
+        font.Dispose();
         Raylib.CloseWindow();
     }
 }

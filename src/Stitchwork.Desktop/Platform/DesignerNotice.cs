@@ -5,7 +5,7 @@ namespace Stitchwork.Desktop;
 /// <summary>
 /// A message over the game, such as the error of a level file that F5 could not load or a save
 /// the data folder refuses: a band at the top of the window, its text wrapped to the width, until
-/// it is cleared or has been up for its time.
+/// it is cleared or has been up for its time, in the game's own typeface.
 /// </summary>
 public sealed class DesignerNotice(double showSeconds = DesignerNotice.ShowSeconds)
 {
@@ -36,7 +36,7 @@ public sealed class DesignerNotice(double showSeconds = DesignerNotice.ShowSecon
         _text = null;
     }
 
-    public void Draw(int width)
+    public void Draw(int width, UiFont font)
     {
         if (_text is null) return;
         if (Raylib.GetTime() > _until)
@@ -44,23 +44,23 @@ public sealed class DesignerNotice(double showSeconds = DesignerNotice.ShowSecon
             _text = null;
             return;
         }
-        if (_wrappedFor != width) Wrap(_text, width - 2 * Margin);
+        if (_wrappedFor != width) Wrap(_text, width - 2 * Margin, font);
         _wrappedFor = width;
         int lineHeight = FontSize + 4;
         Raylib.DrawRectangle(0, 0, width, 2 * Margin + _lines.Count * lineHeight, new Color(110, 24, 24, 230));
         for (int i = 0; i < _lines.Count; i++)
-            Raylib.DrawText(_lines[i], Margin, Margin + i * lineHeight, FontSize, Color.White);
+            Raylib.DrawTextEx(font.Font, _lines[i], new System.Numerics.Vector2(Margin, Margin + i * lineHeight), FontSize, font.Spacing(FontSize), Color.White);
     }
 
     /// <summary>Breaks the text at spaces so that each line fits <paramref name="width"/> pixels; a word longer than that gets a line of its own.</summary>
-    private void Wrap(string text, int width)
+    private void Wrap(string text, int width, UiFont font)
     {
         _lines.Clear();
         string line = "";
         foreach (var word in text.Split(' '))
         {
             string longer = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Raylib.MeasureText(longer, FontSize) > width)
+            if (line.Length > 0 && Raylib.MeasureTextEx(font.Font, longer, FontSize, font.Spacing(FontSize)).X > width)
             {
                 _lines.Add(line);
                 line = word;

@@ -223,15 +223,36 @@ public sealed class GameCommandLine
         Verbose = result.GetValue(_verbose),
     };
 
-    /// <summary>The first mistake as one line, or null. An unknown word is named as such rather than in the parser's words.</summary>
+    /// <summary>The first mistake as one line, or null, in the game's words rather than the parser's.</summary>
     private static string? ErrorOf(ParseResult result)
     {
-        if (result.UnmatchedTokens.Count > 0) return $"Unknown option '{result.UnmatchedTokens[0]}'; see --help.";
+        if (result.UnmatchedTokens.Count > 0) return Unknown(result.UnmatchedTokens[0], result.CommandResult.Command, result.RootCommandResult.Command);
         if (result.Errors.Count == 0) return null;
         var error = result.Errors[0];
-        if (error.SymbolResult is OptionResult { Tokens.Count: 0 } missing)
-            return $"Option {missing.Option.Name} needs a value ({missing.Option.HelpName}); see --help.";
+        var option = error.SymbolResult as OptionResult ?? (error.SymbolResult as ArgumentResult)?.Parent as OptionResult;
+        if (option is { Tokens.Count: 0 })
+            return $"Option {option.Option.Name} needs a value ({option.Option.HelpName}); see --help.";
+        if (option is { Tokens.Count: > 1 } && option.Option.Arity.MaximumNumberOfValues == 1)
+            return $"Option {option.Option.Name} is given {option.Tokens.Count} times; give it once (see --help).";
         return error.Message;
+    }
+
+    /// <summary>
+    /// A word the command does not take: an option is offered those whose names start as it does
+    /// ("-v": --verbose or --version), and a word that is no option is told the commands there are.
+    /// </summary>
+    private static string Unknown(string word, Command command, Command root)
+    {
+        if (!word.StartsWith('-'))
+            return command.Subcommands.Count == 0
+                ? $"Unexpected argument '{word}' for {command.Name}; see {command.Name} --help."
+                : $"Unknown command '{word}' (the commands are {string.Join(" and ", command.Subcommands.Select(c => c.Name))}); see --help.";
+        string stem = word.TrimStart('-');
+        var options = command.Options.Concat(command == root ? [] : root.Options.Where(o => o.Recursive));
+        var near = stem.Length == 0 ? [] : options.Select(o => o.Name).Where(n => n.TrimStart('-').StartsWith(stem, StringComparison.Ordinal)).ToList();
+        return near.Count == 0
+            ? $"Unknown option '{word}'; see --help."
+            : $"Unknown option '{word}'; did you mean {string.Join(" or ", near)}? See --help.";
     }
 
     /// <summary>

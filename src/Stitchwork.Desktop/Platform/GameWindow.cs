@@ -303,7 +303,7 @@ public sealed class GameWindow : IDisposable
     {
         TableBackdrop.Draw(Screen.Width, Screen.Height);
         _renderer.Draw();
-        _notice.Draw(Screen.Width);
+        _notice.Draw(Screen.Width, _renderer.Font);
         _mute.Draw(Screen.Height, Raylib.GetTime());
     }
 

@@ -22,6 +22,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ShadowMap _shadows = new();
     private readonly ShadowCasters _casters = new();
     private readonly UiFont _font = new();
+
+    /// <summary>The UI's typeface, for what the window draws over the scene.</summary>
+    public UiFont Font => _font;
     private readonly Textures _textures;
     private readonly CanvasPainter _canvases;
     private Raylib_cs.Material _material;

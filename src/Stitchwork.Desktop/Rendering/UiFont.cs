@@ -99,6 +99,13 @@ public sealed unsafe class UiFont : IGlyphAdvance, IDisposable
         return list.ToArray();
     }
 
+    /// <summary>The space Raylib puts between glyphs drawn at <paramref name="size"/> pixels.</summary>
+    public float Spacing(float size)
+    {
+        _ = Font;
+        return _spacing * size;
+    }
+
     /// <summary>How far the pen moves after <paramref name="codepoint"/> at <paramref name="size"/> pixels.</summary>
     public float Advance(int codepoint, float size)
     {
