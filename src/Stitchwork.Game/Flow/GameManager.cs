@@ -16,7 +16,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     [Hidden] public PlayerProgress Progress = new();
 
     /// <summary>A level won with no undo and no dead end earns this much more than its coins (0.5: half as much again).</summary>
-    public float CleanWinBonus = 0.5f;
+    [DesignerRange(0, 10)] public float CleanWinBonus = 0.5f;
 
     /// <summary>The controller of the level in the scene; empty until the first level is loaded.</summary>
     [Hidden] public LevelManager? currentLevel;
