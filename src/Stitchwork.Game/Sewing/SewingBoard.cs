@@ -1,11 +1,13 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Stitchwork.Game.Sewing;
 
 /// <summary>
 /// A level's rules laid out for play and search: each hole's piece, spot and reach, and the test
 /// of a stitch against the cutters' zones. Built once from a <see cref="SewingLevel"/> and never
-/// changed; a <see cref="SewingState"/> sews on it.
+/// changed (it only remembers the stitch tests it has worked out); a <see cref="SewingState"/> sews
+/// on it, and a search's copy of the state shares it.
 /// </summary>
 public sealed class SewingBoard
 {
@@ -22,6 +24,8 @@ public sealed class SewingBoard
     private readonly Vector2[] _inZone;
     /// <summary>Each zone's half size on the table's plane, in its own frame.</summary>
     private readonly Vector2[] _zoneHalf;
+    /// <summary>Per pair of holes, the zone that cuts their stitch, once asked (see <see cref="CutBy"/>).</summary>
+    private short[]? _cuts;
 
     public SewingBoard(SewingLevel level)
     {
@@ -79,10 +83,17 @@ public sealed class SewingBoard
     /// </summary>
     public int CutBy(int a, int b)
     {
+        if (_zoneHalf.Length == 0) return -1;
         int n = _at.Length;
-        for (int z = 0; z < _zoneHalf.Length; z++)
-            if (BarHitsRect(_inZone[z * n + a], _inZone[z * n + b], ThreadRadius, _zoneHalf[z])) return z;
-        return -1;
+        // Searches ask of the same stitches over and over: each pair is worked out once, as zone + 2 (0 unknown, 1 clear).
+        _cuts ??= new short[n * n];
+        int known = _cuts[a * n + b];
+        if (known > 0) return known - 2;
+        int zone = -1;
+        for (int z = 0; z < _zoneHalf.Length && zone < 0; z++)
+            if (BarHitsRect(_inZone[z * n + a], _inZone[z * n + b], ThreadRadius, _zoneHalf[z])) zone = z;
+        _cuts[a * n + b] = _cuts[b * n + a] = (short)(zone + 2);
+        return zone;
     }
 
     /// <summary>
@@ -108,6 +119,11 @@ public sealed class SewingBoard
     /// The first zone that the straight stitch from hole <paramref name="a"/> to <paramref name="b"/>
     /// passes within <paramref name="margin"/> of, on the table's plane, or -1.
     /// </summary>
+    /// <remarks>
+    /// Compiled fully optimised from its first call: a plan tests every pair of holes with it as it
+    /// starts, tens of thousands of calls in a few milliseconds, before the runtime would get to it.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int ZoneCrossed(int a, int b, float margin)
     {
         int n = _at.Length;
@@ -118,6 +134,7 @@ public sealed class SewingBoard
     }
 
     /// <summary>Whether the segment from <paramref name="p"/> to <paramref name="q"/> touches the rectangle of half size <paramref name="half"/> round the origin.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool SegmentHitsRect(Vector2 p, Vector2 q, Vector2 half)
     {
         float enter = 0f, leave = 1f;

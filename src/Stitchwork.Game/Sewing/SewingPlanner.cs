@@ -20,7 +20,7 @@ public sealed class SewingPlanner
     /// <summary>The search's own copy of the sewing, moved as the search tries loops.</summary>
     private readonly SewingState _state;
     private readonly int[] _rank;
-    /// <summary>The board's spots and pieces, at hand for the sort of candidates.</summary>
+    /// <summary>The board's spots and pieces, at hand for the inner loops.</summary>
     private readonly Vector2[] _at;
     private readonly int[] _piece;
     /// <summary>What one search step counts against the budget.</summary>
@@ -29,6 +29,8 @@ public sealed class SewingPlanner
     private readonly HashSet<SewingKey> _deadStates = new();
     /// <summary>Per hole, the other holes it may be stitched to (no cutter in the way).</summary>
     private readonly int[][] _partners;
+    /// <summary>Pairs of holes by pairs: they may be stitched together (the partner lists as a table).</summary>
+    private readonly bool[] _stitchable;
     /// <summary>Per hole, the holes whose partners it is among.</summary>
     private readonly int[][] _partnerOf;
     /// <summary>Per hole, its partners that are free and outside the run, kept as holes join and leave the run.</summary>
@@ -59,6 +61,7 @@ public sealed class SewingPlanner
             if (_rank[order[r]] == int.MaxValue) _rank[order[r]] = r;
 
         _partners = new int[n][];
+        _stitchable = new bool[n * n];
         _freePartners = new int[n];
         var partners = new List<int>();
         var partneredBy = new int[n];
@@ -70,10 +73,11 @@ public sealed class SewingPlanner
             partners.Clear();
             if (_steps <= rules.Budget)
                 for (int j = 0; j < n; j++)
-                    if (j != i && !Blocked(i, j)) partners.Add(j);
+                    if (j != i && ZoneInTheWay(i, j) < 0) partners.Add(j);
             _partners[i] = partners.ToArray();
             foreach (int j in _partners[i])
             {
+                _stitchable[i * n + j] = true;
                 partneredBy[j]++;
                 if (!_state.IsUsed(j)) _freePartners[i]++;
             }
@@ -143,9 +147,10 @@ public sealed class SewingPlanner
     private string? BrokenRule()
     {
         int n = _board.HoleCount, pieces = _board.PieceCount;
+        var used = _state.UsedMarks;
         // Asked between runs only: no hole is in the run, so a hole's free partners are all counted.
         for (int i = 0; i < n; i++)
-            if (IsFree(i) && _freePartners[i] == 0) return $"hole {_board.HoleName(i)} can join no loop";
+            if (!used[i] && _freePartners[i] == 0) return $"hole {_board.HoleName(i)} can join no loop";
 
         var reachable = _reachable;
         int apart = 0;
@@ -156,9 +161,9 @@ public sealed class SewingPlanner
         }
         for (int i = 0; i < n && apart > 1; i++)
         {
-            if (!IsFree(i)) continue;
+            if (used[i]) continue;
             foreach (int j in _partners[i])
-                if (IsFree(j) && Join(reachable, _board.PieceOf(i), _board.PieceOf(j)) && --apart == 1) break;
+                if (!used[j] && Join(reachable, _piece[i], _piece[j]) && --apart == 1) break;
         }
         if (apart <= 1) return null;
 
@@ -204,7 +209,7 @@ public sealed class SewingPlanner
         {
             foreach (int first in Candidates(tip, -1))
             {
-                if (!TravelClear(tip, _board.At(first), first, -1)) continue;
+                if (!TravelClear(tip, _at[first], first, -1)) continue;
                 Push(first);
                 if (Extend()) return true;
                 Pop();
@@ -234,9 +239,11 @@ public sealed class SewingPlanner
     private bool StrandsAHole(int first, int last)
     {
         int stranded = -1;
-        for (int i = 0; i < _board.HoleCount; i++)
+        var used = _state.UsedMarks;
+        var inRun = _state.RunMarks;
+        for (int i = 0; i < used.Length; i++)
         {
-            if (!IsFree(i) || _state.IsInRun(i) || _freePartners[i] > 0) continue;
+            if (used[i] || inRun[i] || _freePartners[i] > 0) continue;
             if (stranded >= 0) return true;
             stranded = i;
         }
@@ -254,14 +261,14 @@ public sealed class SewingPlanner
         int first = run[0], last = run[^1], n = run.Count;
         var state = _state.Key(first, last);
         if (_deadStates.Contains(state) || (_rules.ShortLoopsFirst && StrandsAHole(first, last))) return false;
-        bool canClose = n >= 2 && !Blocked(last, first) && TravelClear(_board.At(last), _board.At(first), first, -1);
+        bool canClose = n >= 2 && !Blocked(last, first) && TravelClear(_at[last], _at[first], first, -1);
         if (_rules.ShortLoopsFirst && canClose && Close()) return true;
         if (n < _rules.MaxLoopLength)
         {
-            foreach (int next in Candidates(_board.At(last), _board.PieceOf(last)))
+            foreach (int next in Candidates(_at[last], _piece[last]))
             {
                 // With two holes in the run, the tip over the first one would close the loop early.
-                if (Blocked(last, next) || !TravelClear(_board.At(last), _board.At(next), next, n >= 2 ? first : -1)) continue;
+                if (Blocked(last, next) || !TravelClear(_at[last], _at[next], next, n >= 2 ? first : -1)) continue;
                 Push(next);
                 if (Extend()) return true;
                 Pop();
@@ -279,7 +286,7 @@ public sealed class SewingPlanner
         _state.Close();
         var held = _state.Loops[^1].Holes;
         _loops.Add(held);
-        if (NextLoop(_board.At(first), first)) return true;
+        if (NextLoop(_at[first], first)) return true;
         _loops.RemoveAt(_loops.Count - 1);
         _state.Unclose();
         // Back into the run as it was; the partner counts never saw the holes leave it.
@@ -332,7 +339,7 @@ public sealed class SewingPlanner
         return list;
     }
 
-    private bool Blocked(int a, int b) => ZoneInTheWay(a, b) >= 0;
+    private bool Blocked(int a, int b) => !_stitchable[a * _at.Length + b];
 
     /// <summary>The first zone the stitch from <paramref name="a"/> to <paramref name="b"/> may not pass, or -1: the cut itself, or a margin round the zones that holds it.</summary>
     private int ZoneInTheWay(int a, int b) => _rules.CutterMargin > 0f ? _board.ZoneCrossed(a, b, _rules.CutterMargin) : _board.CutBy(a, b);
