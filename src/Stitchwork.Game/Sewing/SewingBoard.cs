@@ -52,15 +52,9 @@ public sealed class SewingBoard
     public int PieceCount => Level.Pieces.Count;
     public int ZoneCount => Level.Zones.Count;
 
-    /// <summary>The hole's spot on the table's plane (world x and z).</summary>
-    public Vector2 At(int hole) => _at[hole];
-
     public int PieceOf(int hole) => _piece[hole];
 
-    /// <summary>How near the tip must come to the hole's centre, on the table's plane, to pick it.</summary>
-    public float Reach(int hole) => _reach[hole];
-
-    /// <summary>Every hole's spot and reach at once, for a search's inner loops.</summary>
+    /// <summary>Every hole's spot on the table's plane (world x and z), and how near the tip must come to it to pick it.</summary>
     internal ReadOnlySpan<Vector2> Spots => _at;
     internal ReadOnlySpan<float> Reaches => _reach;
 

@@ -69,14 +69,9 @@ public sealed class SewingState
     /// <summary>The hole belongs to a closed loop (a hole in the run is not used yet).</summary>
     public bool IsUsed(int hole) => _used[hole];
 
-    public bool IsInRun(int hole) => _inRun[hole];
-
     /// <summary>Every hole's marks at once, for a search's inner loops.</summary>
     internal ReadOnlySpan<bool> UsedMarks => _used;
     internal ReadOnlySpan<bool> RunMarks => _inRun;
-
-    /// <summary>Holes neither used nor in the run.</summary>
-    public int FreeCount => _used.Length - _usedCount - _run.Count;
 
     public int UsedCount => _usedCount;
 
