@@ -67,6 +67,39 @@ public sealed class SewingTests : GameTest
     }
 
     [Fact]
+    public void The_scene_follows_the_rules_model_through_a_run_a_close_a_dropped_run_and_an_undo()
+    {
+        var level = PlayTwoPieces();
+        var sewing = level.Sewing;
+        int Index(string hole) => Array.IndexOf(level.AllHoles, _world.Hole(hole));
+
+        _world.Stitch("A");
+        _world.Stitch("C");
+        Assert.Equal([Index("A"), Index("C")], sewing.Run);
+        Assert.Equal([_world.Hole("A"), _world.Hole("C")], level.RunHoles);
+        _world.Hover("A");
+        Assert.Empty(sewing.Run);
+        Assert.Equal(["A", "C"], level.AllHoles.Where(h => h.IsTaken).Select(h => h.Name));
+        Assert.Equal(["A", "C"], level.AllHoles.Where(h => sewing.IsUsed(Array.IndexOf(level.AllHoles, h))).Select(h => h.Name));
+        Assert.True(sewing.AreSewn(0, 1));
+        Assert.Equal([_world.Cloth("Q")], _world.Cloth("P").ConnectedTo);
+
+        _world.Stitch("B");
+        Assert.Equal([Index("B")], sewing.Run);
+        _world.Pointer.Release();
+        Host.Step();
+        Assert.Empty(sewing.Run);
+        Assert.Equal(Hole.HoleMaterial.Free, LookOf("B"));
+
+        GameManager.instance.UndoLoop();
+        Assert.Empty(sewing.Loops);
+        Assert.All(level.AllHoles, h => Assert.False(h.IsTaken));
+        Assert.False(sewing.AreSewn(0, 1));
+        Assert.Empty(_world.Cloth("P").ConnectedTo);
+        Assert.Empty(level.AllThreads);
+    }
+
+    [Fact]
     public void A_click_on_a_hole_between_two_frames_picks_it_for_a_frame_and_its_release_frees_it()
     {
         PlayTwoPieces();
