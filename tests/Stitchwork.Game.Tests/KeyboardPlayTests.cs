@@ -185,4 +185,14 @@ public sealed class KeyboardPlayTests : GameTest
         Vector2[] points = [new(0f, 10f), new(30f, 0f), new(12f, 14f), new(-5f, 1f)];
         Assert.Equal(expected, MathHelper.NearestInDirection(Vector2.Zero, new Vector2(x, y), points));
     }
+
+    [Fact]
+    public void Between_boxes_the_step_aside_is_the_gap_across_so_a_row_under_a_wide_button_is_straight_below_it()
+    {
+        // A wide button over a row of two, with another wide one far below: Down goes to the row.
+        Vector2[] centres = [new(-97f, -74f), new(97f, -74f), new(0f, -158f)];
+        Vector2[] halves = [new(93f, 35f), new(93f, 35f), new(190f, 29f)];
+        Assert.Equal(0, MathHelper.NearestInDirection(Vector2.Zero, new Vector2(190f, 29f), -Vector2.UnitY, centres, halves));
+        Assert.Equal(2, MathHelper.NearestInDirection(Vector2.Zero, -Vector2.UnitY, centres));
+    }
 }

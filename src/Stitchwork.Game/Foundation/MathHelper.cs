@@ -159,20 +159,36 @@ public static class MathHelper
     /// unit vector), a step aside counting twice a step ahead, as the arrow keys move on a screen;
     /// -1 when no point lies ahead.
     /// </summary>
-    public static int NearestInDirection(Vector2 from, Vector2 direction, ReadOnlySpan<Vector2> points)
+    public static int NearestInDirection(Vector2 from, Vector2 direction, ReadOnlySpan<Vector2> points) =>
+        NearestInDirection(from, Vector2.Zero, direction, points, default);
+
+    /// <summary>
+    /// The same for boxes: centres with half sizes (<paramref name="halfSizes"/> empty for points).
+    /// A box level with <paramref name="from"/>'s across the direction (in its beam, as a button of
+    /// the same row is) comes first, the nearest ahead; only when none is, the scored nearest.
+    /// </summary>
+    public static int NearestInDirection(Vector2 from, Vector2 fromHalfSize, Vector2 direction, ReadOnlySpan<Vector2> centres, ReadOnlySpan<Vector2> halfSizes)
     {
-        int best = -1;
-        float bestScore = float.MaxValue;
-        for (int i = 0; i < points.Length; i++)
+        var across = new Vector2(-direction.Y, direction.X);
+        float fromReach = MathF.Abs(Vector2.Dot(fromHalfSize, across));
+        int best = -1, bestInBeam = -1;
+        float bestScore = float.MaxValue, bestAhead = float.MaxValue;
+        for (int i = 0; i < centres.Length; i++)
         {
-            var d = points[i] - from;
+            var d = centres[i] - from;
             float ahead = Vector2.Dot(d, direction);
             if (ahead <= 1e-3f) continue;
-            float score = ahead + 2f * MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float gap = MathF.Abs(Vector2.Dot(d, across)) - fromReach - (halfSizes.IsEmpty ? 0f : MathF.Abs(Vector2.Dot(halfSizes[i], across)));
+            if (gap < 0f && ahead < bestAhead)
+            {
+                bestInBeam = i;
+                bestAhead = ahead;
+            }
+            float score = ahead + 2f * MathF.Max(0f, gap);
             if (score >= bestScore) continue;
             best = i;
             bestScore = score;
         }
-        return best;
+        return bestInBeam >= 0 ? bestInBeam : best;
     }
 }

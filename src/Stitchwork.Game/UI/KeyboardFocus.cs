@@ -37,6 +37,7 @@ public sealed class KeyboardFocus : Behaviour
     private readonly List<SceneObject> _found = new();
     private readonly List<SceneObject> _candidates = new();
     private readonly List<Vector2> _centres = new();
+    private readonly List<Vector2> _halfSizes = new();
     private SceneObject? _focused;
     private GUIPanel? _panel;
 
@@ -172,17 +173,22 @@ public sealed class KeyboardFocus : Behaviour
     {
         _candidates.Clear();
         _centres.Clear();
+        _halfSizes.Clear();
         foreach (var item in items)
         {
             if (item == from || !Usable(item) || item.GetComponent<RectTransform>() is not { } rect) continue;
             _candidates.Add(item);
-            _centres.Add(rect.ScreenRect.Center);
+            var box = rect.ScreenRect;
+            _centres.Add(box.Center);
+            _halfSizes.Add(box.Size * 0.5f);
         }
-        var at = from.GetComponent<RectTransform>()?.ScreenRect.Center ?? Vector2.Zero;
+        var fromBox = from.GetComponent<RectTransform>()?.ScreenRect ?? default;
+        var (at, half) = (fromBox.Center, fromBox.Size * 0.5f);
         var centres = CollectionsMarshal.AsSpan(_centres);
-        int next = MathHelper.NearestInDirection(at, direction, centres);
+        var halves = CollectionsMarshal.AsSpan(_halfSizes);
+        int next = MathHelper.NearestInDirection(at, half, direction, centres, halves);
         // Past the last control that way, round to the far side, as a list does.
-        if (next < 0) next = MathHelper.NearestInDirection(at - direction * 1e6f, direction, centres);
+        if (next < 0) next = MathHelper.NearestInDirection(at - direction * 1e6f, half, direction, centres, halves);
         return next >= 0 ? _candidates[next] : null;
     }
 
