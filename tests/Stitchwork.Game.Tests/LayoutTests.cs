@@ -21,9 +21,9 @@ public sealed class LayoutTests : GameTest
     /// tray grows as the camera comes nearer and must stay under the hints, which holds small
     /// levels far short of filling the area: this is a floor against losing more, not the aim.
     /// </summary>
-    private const float LeastSpan = 0.25f;
+    private const float LeastSpan = 0.8f;
     /// <summary>The least hole, in pixels, on a window whose shorter side has 800 px, and at 800 x 600; held down as the span is.</summary>
-    private const float LeastHole = 20f, LeastHoleSmall = 14f;
+    private const float LeastHole = 36f, LeastHoleSmall = 24f;
 
     private sealed record Box(string Name, Rect Rect);
 
@@ -264,7 +264,8 @@ public sealed class LayoutTests : GameTest
         foreach (var hole in level.AllHoles)
         {
             var r = ScreenFootprint.Of(hole.Torus.SceneObject);
-            if (MathF.Min(r.Width, r.Height) < least) problems.Add($"{where}: hole {hole.Name} is {r.Width:0}x{r.Height:0} px, less than {least} across");
+            // Across the window: the table's tilt only shortens it up and down.
+            if (r.Width < least) problems.Add($"{where}: hole {hole.Name} is {r.Width:0}x{r.Height:0} px, less than {least} across");
         }
     }
 
@@ -285,7 +286,7 @@ public sealed class LayoutTests : GameTest
         var points = new List<Vector3>();
         ScreenFootprint.AddPoints(enviro.Needle.SceneObject, points);
         var needle = ScreenFootprint.Of(points, camera, camera.Transform.Position, Screen.Size,
-            enviro.NeedleRestFor(enviro.Tray.Position) - enviro.Needle.Transform.Position);
+            enviro.NeedleRestFor(enviro.Tray.Position, enviro.ToolScale) - enviro.Needle.Transform.Position);
         return new Box("tray", Union(ScreenFootprint.Of(enviro.Tray.SceneObject), needle));
     }
 

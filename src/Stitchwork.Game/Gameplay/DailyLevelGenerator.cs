@@ -128,7 +128,7 @@ public static class DailyLevelGenerator
             float scale = canvas.ScaleFactorFor(screen);
             var free = Rect.FromMinMax(new Vector2(config.SideMargin, config.BottomMargin) * scale,
                 screen - new Vector2(config.SideMargin, config.TopMargin) * scale);
-            if (CameraManager.instance.FitDistance(points, screen, free) > config.MaxCameraDistance) return false;
+            if (CameraManager.instance.FitDistance(points, screen, free, out _) > config.MaxCameraDistance) return false;
         }
         return true;
     }

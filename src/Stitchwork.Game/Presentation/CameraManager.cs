@@ -13,19 +13,29 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
 {
     /// <summary>How far the board keeps from the window's edges and from the interface, in pixels.</summary>
     public const float BoardPadding = 16f;
+    /// <summary>How far the tray keeps under the hints above it, in pixels.</summary>
+    private const float TrayGap = 8f;
     /// <summary>The nearest and farthest the fit may take the camera, as shares of its starting distance.</summary>
-    private const float NearestShare = 0.5f, FarthestShare = 5f;
+    private const float NearestShare = 0.25f, FarthestShare = 5f;
     private const int FitSteps = 24;
+    /// <summary>Slides toward the middle of the free area per distance tried: perspective makes one slide fall a little short.</summary>
+    private const int CentringSteps = 2;
 
     /// <summary>The camera that levels move; the main camera takes its placement.</summary>
     public VirtualCamera? GameplayCamera;
 
     /// <summary>
-    /// The interface the board keeps clear of: it is framed below the lowest of these boxes that lie
-    /// in the window's top half and above the highest of those in its bottom half, whether they show
-    /// now or not, so that the menu and play frame a level alike.
+    /// The interface the board keeps clear of in the menu (and the level map over it): it is framed
+    /// below the lowest of these boxes that lie in the window's top half and above the highest of
+    /// those in its bottom half, whether they show at the moment or not.
     /// </summary>
-    public RectTransform[] KeepClearOf = [];
+    public RectTransform[] KeepClearInMenu = [];
+
+    /// <summary>
+    /// The same in play and on the cards over it: the HUD and the hints, each while it is switched
+    /// on in its panel (a tutorial's pill only on its level), whether the panel shows or not.
+    /// </summary>
+    public RectTransform[] KeepClearInPlay = [];
 
     private Vector3 _defaultCameraPos;
     private Vector3 _cameraDir;
@@ -37,10 +47,10 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
     private float _trayCeiling;
     private bool _withTray;
     private readonly List<Vector3> _points = new();
+    /// <summary>The board's points in the camera's view axes, for the fit.</summary>
+    private readonly List<Vector3> _viewPoints = new();
     private readonly List<Vector3> _trayPoints = new();
     private readonly List<Vector3> _needlePoints = new();
-    /// <summary>The points being fitted, in the camera's view axes.</summary>
-    private readonly List<Vector3> _viewPoints = new();
 
     protected override void Awake()
     {
@@ -51,10 +61,13 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
         _cameraDir = EnviroManager.instance.Center.Position.DirectionTo(_defaultCameraPos);
     }
 
-    /// <summary>A window that changed size, or interface boxes that grew or moved, frame the level again.</summary>
+    /// <summary>
+    /// A window that changed size, interface boxes that grew or moved, or play starting from the
+    /// menu frame the level again; never under a held pointer, which would slide the board under it.
+    /// </summary>
     protected override void Update()
     {
-        if (_framed is not { IsDestroyed: false } level) return;
+        if (_framed is not { IsDestroyed: false } level || Input.PointerHeld) return;
         if (Screen.Size != _framedFor || FreeArea(out _) != _framedArea) FrameLevel(level);
     }
 
@@ -73,16 +86,18 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
         var enviro = EnviroManager.instance;
         _trayPoints.Clear();
         ScreenFootprint.AddPoints(enviro.Tray.SceneObject, _trayPoints);
-        // Turned into the camera's view axes once: the fit looks at them from a few dozen places.
+        // Turned into the camera's view axes once, since the fit looks at them from a few dozen
+        // places, and kept at the tools' unit size: each place tried scales them as the placement will.
         var camera = Camera.Main!;
-        for (int i = 0; i < _trayPoints.Count; i++) _trayPoints[i] = camera.ToViewAxes(_trayPoints[i] - enviro.Tray.Position);
+        for (int i = 0; i < _trayPoints.Count; i++) _trayPoints[i] = camera.ToViewAxes(_trayPoints[i] - enviro.Tray.Position) / enviro.ToolScale;
         _needlePoints.Clear();
         ScreenFootprint.AddPoints(enviro.Needle.SceneObject, _needlePoints);
-        for (int i = 0; i < _needlePoints.Count; i++) _needlePoints[i] = camera.ToViewAxes(_needlePoints[i] - enviro.Needle.Transform.Position);
+        for (int i = 0; i < _needlePoints.Count; i++) _needlePoints[i] = camera.ToViewAxes(_needlePoints[i] - enviro.Needle.Transform.Position) / enviro.ToolScale;
         _withTray = true;
-        float fit = FitDistance(_points, Screen.Size, _framedArea);
+        FitDistance(_points, Screen.Size, _framedArea, out var position);
         _withTray = false;
-        SetCameraSize(fit + level.AdditionalCameraDistance);
+        // The level's margin backs the camera off along its line from the fitted place.
+        Place(position + _cameraDir * level.AdditionalCameraDistance);
     }
 
     /// <summary>Every vertex of the level's pieces and cutters: what the camera must show.</summary>
@@ -102,8 +117,10 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
         var screen = Screen.Size;
         float bottom = 0f, top = screen.Y;
         trayCeiling = screen.Y;
-        foreach (var box in KeepClearOf)
+        bool menu = GameManager.instance.GameState is GameState.Menu or GameState.LevelMap;
+        foreach (var box in menu ? KeepClearInMenu : KeepClearInPlay)
         {
+            if (!menu && !OnInItsPanel(box.Transform)) continue;
             var rect = box.ScreenRect;
             if (rect.Center.Y > screen.Y * 0.5f) top = MathF.Min(top, rect.Y);
             else
@@ -115,48 +132,82 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
         return Rect.FromMinMax(new Vector2(BoardPadding, bottom + BoardPadding), new Vector2(screen.X - BoardPadding, top - BoardPadding));
     }
 
+    /// <summary>Whether the box and the objects above it are switched on, up to the panel's view (the object with the panel's fade group), which comes and goes with the panel.</summary>
+    private static bool OnInItsPanel(Transform box)
+    {
+        for (var t = box; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<FadeGroup>() is not null) return true;
+            if (!t.SceneObject.ActiveSelf) return false;
+        }
+        return true;
+    }
+
     /// <summary>
     /// The extra distance (from the starting one; negative is nearer) at which the camera shows
     /// <paramref name="points"/> inside <paramref name="free"/> on a screen of <paramref name="screen"/>
-    /// pixels, as near as it can: a nearer camera shows them larger.
+    /// pixels, as near as it can (a nearer camera shows them larger), and in <paramref name="position"/>
+    /// where it stands then: slid across its view from its line so that the board sits in the middle
+    /// of the free area, which the interface leaves off-centre.
     /// </summary>
-    public float FitDistance(List<Vector3> points, Vector2 screen, Rect free)
+    public float FitDistance(List<Vector3> points, Vector2 screen, Rect free, out Vector3 position)
     {
         var camera = Camera.Main!;
         _viewPoints.Clear();
-        for (int i = 0; i < points.Count; i++) _viewPoints.Add(camera.ToViewAxes(points[i]));
+        var centre = Vector3.Zero;
+        for (int i = 0; i < points.Count; i++)
+        {
+            _viewPoints.Add(camera.ToViewAxes(points[i]));
+            centre += _viewPoints[i];
+        }
+        if (points.Count > 0) centre /= points.Count;
         float near = (NearestShare - 1f) * _defaultCameraDistance, far = (FarthestShare - 1f) * _defaultCameraDistance;
-        if (points.Count == 0 || Fits(_viewPoints, camera, near, screen, free)) return near;
+        if (Fits(centre, camera, near, screen, free, out position) || points.Count == 0) return near;
         for (int step = 0; step < FitSteps; step++)
         {
             float middle = (near + far) * 0.5f;
-            if (Fits(_viewPoints, camera, middle, screen, free)) far = middle;
+            if (Fits(centre, camera, middle, screen, free, out _)) far = middle;
             else near = middle;
         }
+        Fits(centre, camera, far, screen, free, out position);
         return far;
     }
 
     /// <summary>
-    /// Whether the board fits from that distance; framing a live level, the tray, which shrinks as
-    /// the camera backs off, must also keep under the interface above it and the board above the tray.
+    /// Whether the board (<see cref="_viewPoints"/>, around <paramref name="centre"/>) fits from that
+    /// distance, centred in the free area from <paramref name="from"/>; framing a live level, the
+    /// tray must also keep under the hints above it and the board above the tray.
     /// </summary>
-    /// <param name="viewPoints">The board's points in the camera's view axes.</param>
-    private bool Fits(List<Vector3> viewPoints, Camera camera, float additionalDistance, Vector2 screen, Rect free)
+    private bool Fits(Vector3 centre, Camera camera, float additionalDistance, Vector2 screen, Rect free, out Vector3 from)
     {
-        var from = CameraPositionFor(additionalDistance);
+        from = CameraPositionFor(additionalDistance);
         var fromView = camera.ToViewAxes(from);
-        var rect = ScreenFootprint.OfViewAxes(viewPoints, camera, fromView, screen);
         float floor = free.Y;
         if (_withTray)
         {
             var enviro = EnviroManager.instance;
-            var tray = enviro.TrayPositionSeenFrom(from, screen);
-            float trayTop = MathF.Max(ScreenFootprint.OfViewAxes(_trayPoints, camera, fromView - camera.ToViewAxes(tray), screen).Max.Y,
-                ScreenFootprint.OfViewAxes(_needlePoints, camera, fromView - camera.ToViewAxes(enviro.NeedleRestFor(tray)), screen).Max.Y);
-            if (trayTop > _trayCeiling - BoardPadding) return false;
+            var (tray, scale) = enviro.TrayPlacementFrom(from, screen);
+            var trayTop = MathF.Max(ScreenFootprint.OfViewAxes(_trayPoints, camera, fromView - camera.ToViewAxes(tray), screen, scale).Max.Y,
+                ScreenFootprint.OfViewAxes(_needlePoints, camera, fromView - camera.ToViewAxes(enviro.NeedleRestFor(tray, scale)), screen, scale).Max.Y);
+            if (trayTop > _trayCeiling - TrayGap) return false;
             floor = MathF.Max(floor, trayTop + BoardPadding);
         }
-        return rect.X >= free.X && rect.Y >= floor && rect.Max.X <= free.Max.X && rect.Max.Y <= free.Max.Y;
+        if (floor >= free.Max.Y || _viewPoints.Count == 0) return false;
+        var area = Rect.FromMinMax(new Vector2(free.X, floor), free.Max);
+        var rect = ScreenFootprint.OfViewAxes(_viewPoints, camera, fromView, screen);
+        var slide = Vector3.Zero;
+        for (int step = 0; step < CentringSteps; step++)
+        {
+            // A slide across the view keeps the board's depth, and moves it on screen the other way.
+            var miss = area.Center - rect.Center;
+            float pixelsPerUnit = screen.Y / (2f * (centre.Z - fromView.Z) * camera.TanHalfFieldOfView);
+            var by = new Vector3(miss.X, miss.Y, 0f) / pixelsPerUnit;
+            slide -= by;
+            fromView -= by;
+            rect = ScreenFootprint.OfViewAxes(_viewPoints, camera, fromView, screen);
+        }
+        from += Vector3.Transform(slide, camera.Transform.Rotation);
+        return rect.X >= area.X && rect.Y >= area.Y && rect.Max.X <= area.Max.X && rect.Max.Y <= area.Max.Y;
     }
 
     /// <summary>
@@ -166,7 +217,12 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
     public void SetCameraSize(float additionalDistance)
     {
         if (GameplayCamera is null) return;
-        GameplayCamera.MoveTo(CameraPositionFor(additionalDistance));
+        Place(CameraPositionFor(additionalDistance));
+    }
+
+    private void Place(Vector3 position)
+    {
+        GameplayCamera!.MoveTo(position);
         this.InvokeNextFrame(PlaceTrayAndNeedle, 1);
     }
 

@@ -33,26 +33,26 @@ public static class ScreenFootprint
         }
     }
 
-    /// <summary>The rectangle round <paramref name="points"/>, moved by <paramref name="shift"/>, as <paramref name="camera"/> would show them from <paramref name="from"/>.</summary>
     /// <summary>
     /// The rectangle round <paramref name="points"/> given in the camera's view axes (<see cref="Camera.ToViewAxes"/>),
-    /// as the camera shows them from <paramref name="from"/>, also in view axes: the points are turned once
-    /// however many places they are looked at from.
+    /// grown by <paramref name="scale"/>, as the camera shows them from <paramref name="from"/>, also in
+    /// view axes: the points are turned once however many places they are looked at from.
     /// </summary>
-    public static Rect OfViewAxes(List<Vector3> points, Camera camera, Vector3 from, Vector2 screen)
+    public static Rect OfViewAxes(List<Vector3> points, Camera camera, Vector3 from, Vector2 screen, float scale = 1f)
     {
         float tan = camera.TanHalfFieldOfView;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (int i = 0; i < points.Count; i++)
         {
-            var point = Camera.ViewToScreenPoint(points[i] - from, tan, screen);
+            var point = Camera.ViewToScreenPoint(points[i] * scale - from, tan, screen);
             min = Vector2.Min(min, new Vector2(point.X, point.Y));
             max = Vector2.Max(max, new Vector2(point.X, point.Y));
         }
         return Rect.FromMinMax(min, max);
     }
 
+    /// <summary>The rectangle round <paramref name="points"/>, moved by <paramref name="shift"/>, as <paramref name="camera"/> would show them from <paramref name="from"/>.</summary>
     public static Rect Of(List<Vector3> points, Camera camera, Vector3 from, Vector2 screen, Vector3 shift = default)
     {
         var min = new Vector2(float.MaxValue);

@@ -72,7 +72,7 @@ public sealed class CameraFramingTests : GameTest
 
         Host.Step();
         // The surface point the tray sits under is where the recorded spot now looks at the table.
-        var surface = _tray.Position + 0.7f * Vector3.UnitY;
+        var surface = _tray.Position + 0.7f * EnviroManager.instance.ToolScale * Vector3.UnitY;
         Assert.Equal(0f, surface.Y, 4);
         AssertNear(spot, Screen2D(surface), 0.01f);
         Assert.True(Vector3.Distance(surface, TrayStart) > 1f, "the camera's move should carry the tray's surface point along");
@@ -87,7 +87,7 @@ public sealed class CameraFramingTests : GameTest
         InFrame(() => _cameras.SetCameraSize(2f));
         Host.Step();
         // The spot keeps its share of the window.
-        AssertNear(spot, Screen2D(_tray.Position + 0.7f * Vector3.UnitY) / Screen.Size, 0.001f);
+        AssertNear(spot, Screen2D(_tray.Position + 0.7f * EnviroManager.instance.ToolScale * Vector3.UnitY) / Screen.Size, 0.001f);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class CameraFramingTests : GameTest
     }
 
     [Fact]
-    public void After_any_number_of_placements_the_needle_rests_at_the_recorded_offset_from_the_tray()
+    public void After_any_number_of_placements_the_needle_rests_at_the_recorded_offset_from_the_tray_both_sized_for_the_camera()
     {
         foreach (var distance in new[] { 4f, -2f, 7f })
         {
@@ -114,7 +114,12 @@ public sealed class CameraFramingTests : GameTest
             Host.Step();
         }
         Host.StepSeconds(1.5f);
-        AssertNear(_tray.Position + (NeedleStart - TrayStart), _needle.Transform.Position);
+        // Seen from farther off, the tools are larger, so that they keep their size on screen.
+        float scale = EnviroManager.instance.ToolScale;
+        Assert.True(scale > 1.2f, $"the tools' scale is {scale}");
+        Assert.Equal(scale, _tray.LocalScale.X, 4);
+        Assert.Equal(scale, _needle.Transform.LocalScale.X, 4);
+        AssertNear(_tray.Position + (NeedleStart - TrayStart) * scale, _needle.Transform.Position);
     }
 
     [Fact]

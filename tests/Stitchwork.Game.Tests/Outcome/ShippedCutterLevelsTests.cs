@@ -41,7 +41,7 @@ public sealed class ShippedCutterLevelsTests : GameTest
 
         var manager = GameManager.instance.currentLevel!;
         Assert.True(Vector3.Distance(CameraManager.instance.GameplayCamera!.Transform.Position, Camera.Main.Transform.Position) < 1e-3f, "the main camera should have taken the level's frame");
-        var surface = Camera.Main.WorldToScreenPoint(enviro.Tray.Position + 0.7f * Vector3.UnitY);
+        var surface = Camera.Main.WorldToScreenPoint(enviro.Tray.Position + 0.7f * enviro.ToolScale * Vector3.UnitY);
         Assert.True(Vector2.Distance(new Vector2(spot.X, spot.Y), new Vector2(surface.X, surface.Y)) < 0.5f, $"tray at {surface}, recorded spot {spot}");
         Assert.NotNull(manager.GetComponentInChildren<Obstacle>());
 
