@@ -15,7 +15,10 @@ public sealed class LevelLayoutTests : GameTest
             [
                 ("hole-off-cloth", "hole R2 lies off its cloth Right (every hole on its cloth)"),
                 ("hole-under-mat", "hole L1 lies under the mat of cutter Scissors (no hole under a cutter's mat)"),
-                ("off-screen", "piece Left * is not wholly on the 540x960 screen (every piece, hole and cutter on screen)"),
+                // Centred on the middle of all, the board spills off both sides.
+                ("off-screen", "piece Left * is not wholly on the 540x960 screen (every piece, hole and cutter on screen); "
+                    + "piece Right * is not wholly on the 540x960 screen (every piece, hole and cutter on screen); "
+                    + "cutter Scissors * is not wholly on the 540x960 screen (every piece, hole and cutter on screen)"),
                 ("under-hud", "piece Top * is under the HUD's TopBar * at 540x960 (nothing under the HUD)"),
             ],
             rows.Select(r => (r.Level, System.Text.RegularExpressions.Regex.Replace(r.Reason, @"\[[^\]]*\]", "*"))));
