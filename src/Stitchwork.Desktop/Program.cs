@@ -10,6 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTimes.Mark("runtime to Main");
+        DataFolders.IgnoreRelativeBaseFolders();
         return new GameCommandLine(Play).Invoke(args);
     }
 

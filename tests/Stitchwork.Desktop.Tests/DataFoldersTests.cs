@@ -36,6 +36,26 @@ public sealed class DataFoldersTests : IDisposable
     }
 
     [Fact]
+    public void A_relative_base_folder_leaves_the_process_environment_and_an_absolute_one_stays()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string? before = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", "cache");
+            DataFolders.IgnoreRelativeBaseFolders();
+            Assert.Null(Environment.GetEnvironmentVariable("XDG_CACHE_HOME"));
+            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", _home);
+            DataFolders.IgnoreRelativeBaseFolders();
+            Assert.Equal(_home, Environment.GetEnvironmentVariable("XDG_CACHE_HOME"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", before);
+        }
+    }
+
+    [Fact]
     public void Settings_and_logs_found_in_the_old_place_move_once_and_never_over_newer_ones()
     {
         var folders = new DataFolders(Path.Combine(_home, "data"), Path.Combine(_home, "config"), Path.Combine(_home, "state"));

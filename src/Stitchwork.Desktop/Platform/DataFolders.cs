@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Stitchwork.Desktop;
 
 /// <summary>
@@ -50,6 +52,28 @@ public sealed record DataFolders(string Data, string Config, string State)
         problem = "No home folder: HOME is not set and this user account names none; give the game a folder of its own with --data-dir DIR.";
         return null;
     }
+
+    /// <summary>The XDG variables that name a base folder.</summary>
+    private static readonly string[] BaseFolderVariables = ["XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_STATE_HOME", "XDG_CACHE_HOME"];
+
+    /// <summary>
+    /// Takes a relative XDG base folder out of this process's environment, as the XDG rules say to
+    /// ignore it: the libraries the game loads (the sound library keeps files in the configuration
+    /// folder) then do not write under whatever folder the game was started in either.
+    /// </summary>
+    public static void IgnoreRelativeBaseFolders()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        foreach (string variable in BaseFolderVariables)
+            if (Environment.GetEnvironmentVariable(variable) is { Length: > 0 } value && !Path.IsPathFullyQualified(value))
+            {
+                unsetenv(variable);
+                Environment.SetEnvironmentVariable(variable, null);
+            }
+    }
+
+    [DllImport("libc.so.6")]
+    private static extern int unsetenv(string name);
 
     /// <summary>The platform's folders for this process, or null with <paramref name="problem"/>.</summary>
     public static DataFolders? ForThisUser(out string problem) =>
