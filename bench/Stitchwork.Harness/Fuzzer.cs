@@ -38,7 +38,7 @@ public sealed class Fuzzer
     {
         var fuzzer = new Fuzzer(level, seed);
         string? failure = fuzzer.Play(frames);
-        played = $"{fuzzer._games} games, {fuzzer._playFrames} frames in play, {fuzzer._loops} loops closed, {fuzzer._wins} won, {fuzzer._losses} lost, {fuzzer._deadEnds} dead ends, {fuzzer._pauses} pauses";
+        played = $"{Counted.Of(fuzzer._games, "game")}, {Counted.Of(fuzzer._playFrames, "frame")} in play, {Counted.Of(fuzzer._loops, "loop")} closed, {fuzzer._wins} won, {fuzzer._losses} lost, {Counted.Of(fuzzer._deadEnds, "dead end")}, {Counted.Of(fuzzer._pauses, "pause")}";
         return failure;
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Stitchwork.Engine;
 using Stitchwork.Game;
 
 namespace Stitchwork.Harness;
@@ -59,8 +60,8 @@ public static class Program
         }
         int levels = onlyLevel == 0 ? count : 1;
         Console.WriteLine(failed == 0
-            ? $"fuzz: {(long)levels * frames} frames over {levels} levels with seed {seed}, every invariant held"
-            : $"fuzz: {failed} of {levels} levels broke an invariant with seed {seed}");
+            ? $"fuzz: {Counted.Of((long)levels * frames, "frame")} over {Counted.Of(levels, "level")} with seed {seed}, every invariant held"
+            : $"fuzz: {failed} of {Counted.Of(levels, "level")} broke an invariant with seed {seed}");
         return failed == 0 ? 0 : 1;
     }
 

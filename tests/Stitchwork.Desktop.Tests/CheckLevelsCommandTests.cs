@@ -22,7 +22,7 @@ public sealed class CheckLevelsCommandTests : IDisposable
 
         var (code, table, _) = Run(levels);
         Assert.Equal(0, code);
-        Assert.Contains("# 1 of 1 levels won", table);
+        Assert.Contains("# 1 of 1 level won", table);
         string expected = Path.Combine(_folder, "expected.txt");
         File.WriteAllText(expected, table);
         Assert.Equal(0, Run(levels, "--expect", expected).Code);

@@ -49,7 +49,7 @@ public static class CheckLevelsCommand
         if (plotFile is not null && !ScorePlot.Write(rows, plotFile)) errors.WriteLine($"{plotFile}: the plot could not be written.");
         int won = rows.Count(r => r.IsWon);
         // Notes start with '#', so that the printed table can be stored as it is for --expect.
-        output.WriteLine($"# {won} of {rows.Count} levels won");
+        output.WriteLine($"# {won} of {Counted.Of(rows.Count, "level")} won");
         var drifting = rows.FindAll(r => r.Drifts);
         foreach (var row in drifting)
             output.WriteLine($"# {row.Level} is meant as tier {row.GradeCells[7]} but measures tier {row.GradeCells[6]}: more than one apart");

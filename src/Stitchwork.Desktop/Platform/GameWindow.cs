@@ -259,7 +259,7 @@ public sealed class GameWindow : IDisposable
             Console.Out.WriteLine(_work.Summary("frame work (update, draw calls, end of frame)"));
             Console.Out.WriteLine($"frames drawn: {drawn} of {ticks}");
         }
-        if (_bot is not null) Console.Out.WriteLine($"bot: {_bot.LevelsWon} levels won, {_bot.LevelsLost} lost, {_bot.LoopsClosed} loops closed");
+        if (_bot is not null) Console.Out.WriteLine($"bot: {Counted.Of(_bot.LevelsWon, "level")} won, {_bot.LevelsLost} lost, {Counted.Of(_bot.LoopsClosed, "loop")} closed");
         return screenshotWritten ?? true;
     }
 
@@ -394,7 +394,7 @@ public sealed class GameWindow : IDisposable
         _bot.Tick();
         // With --stats, how the process's memory goes as the bot meets level after level.
         if (_options.Stats && _bot.LevelsWon != won && _bot.LevelsWon % ResidentEveryLevels == 0)
-            Console.Out.WriteLine($"resident memory after {_bot.LevelsWon} levels won: {Environment.WorkingSet / (1024.0 * 1024.0):F1} MiB");
+            Console.Out.WriteLine($"resident memory after {Counted.Of(_bot.LevelsWon, "level")} won: {Environment.WorkingSet / (1024.0 * 1024.0):F1} MiB");
         bool played = _options.BotLevels > 0 && _bot.LevelsWon + _bot.LevelsLost >= _options.BotLevels;
         if (_bot.IsStopped || played) Input.Source = _input;
     }
