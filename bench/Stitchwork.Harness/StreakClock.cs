@@ -86,7 +86,9 @@ public static class StreakClock
             game.GoToMenu();
             host.StepSeconds(0.5f);
             string label = daily.StreakLabel?.Text ?? "";
-            shown = label.Length == 0 ? 0 : int.Parse(label.Split(' ')[0], CultureInfo.InvariantCulture);
+            // The tag reads "••• 3 days": the weekday's tier in dots, then the streak.
+            string? days = label.Split(' ').FirstOrDefault(w => w.Length > 0 && char.IsAsciiDigit(w[0]));
+            shown = days is null ? 0 : int.Parse(days, CultureInfo.InvariantCulture);
             string file = File.Exists(Storage.PathOf(DailyStreak.FileName)) ? File.ReadAllText(Storage.PathOf(DailyStreak.FileName)).Trim() : "none";
             Console.WriteLine($"streak: {name} | {step.Zone} | {WallClock.Now:yyyy-MM-dd HH:mm} | {(step.Win ? "daily won" : "menu    ")} | {shown} | {file}");
         }
