@@ -114,6 +114,8 @@ public sealed unsafe class GpuMeshes : IDisposable
             Release(_entries[mesh]);
             _entries.Remove(mesh);
         }
+        // A level's meshes go together: what the driver held for them goes back to the system.
+        if (_stale.Count > 0) NativeHeap.Trim();
         _stale.Clear();
     }
 
