@@ -41,6 +41,10 @@ public static class ContentAtLimits
         Console.WriteLine($"limits: {"limit",-24} {"value",10} {"content",-11} {"outcome",-60} {"time",7} {"peak",8}");
         try
         {
+            // The anchor: the shipped content as it is, read the same way.
+            var (anchorLine, anchorSeconds, anchorPeak) = Load(ShippedContent.CopyTo(Path.Combine(work, "shipped")));
+            ok &= anchorLine == "loads";
+            Console.WriteLine($"limits: {"the shipped content",-24} {"",10} {"as shipped",-11} {anchorLine,-60} {anchorSeconds,5:0.00} s {anchorPeak,5:0} MB");
             foreach (var limit in Limits)
             {
                 foreach (int count in new[] { limit.Value, limit.Value + 1 })
