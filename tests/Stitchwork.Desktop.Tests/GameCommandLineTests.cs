@@ -97,6 +97,15 @@ public sealed class GameCommandLineTests
         Assert.Contains($".NET {Environment.Version}", details);
     }
 
+    [Fact]
+    public void The_help_lists_a_commands_optional_folder_in_brackets_as_the_commands_own_help_does()
+    {
+        string root = Invoked(["--help"]);
+        Assert.Contains("\n  check-levels [<DIR>]  Plan every level", root);
+        Assert.Contains("\n  schema                Print the JSON Schema", root);
+        Assert.Contains(" check-levels [<DIR>] [options]", Invoked(["check-levels", "--help"]));
+    }
+
     /// <summary>What the command line prints for <paramref name="args"/>, the game itself never started.</summary>
     private static string Invoked(string[] args)
     {

@@ -188,7 +188,45 @@ public sealed class GameCommandLine
             error.WriteLine(mistake);
             return 2;
         }
-        return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false, Output = output, Error = error });
+        if (result.Action is not HelpAction) return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false, Output = output, Error = error });
+        var help = new StringWriter();
+        int code = result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false, Output = help, Error = error });
+        output.Write(OptionalArgumentsBracketed(help.ToString(), result.CommandResult.Command));
+        return code;
+    }
+
+    /// <summary>
+    /// The help's list of commands shows a command's optional argument as its own help does,
+    /// "check-levels [&lt;DIR&gt;]" (the library writes "&lt;DIR&gt;" there), the column widened to fit.
+    /// </summary>
+    internal static string OptionalArgumentsBracketed(string help, Command command)
+    {
+        var lines = help.Replace("\r\n", "\n").Split('\n');
+        int start = Array.IndexOf(lines, "Commands:") + 1;
+        if (start == 0) return help;
+        int end = start;
+        while (end < lines.Length && lines[end].Length > 0) end++;
+        var rows = new List<(string Label, string Text, bool Continued)>();
+        for (int i = start; i < end; i++)
+        {
+            string line = lines[i];
+            int gap = line.IndexOf("  ", 2, StringComparison.Ordinal);
+            bool continued = line.Length > 2 && line[2] == ' ';
+            if (continued || gap < 0)
+            {
+                rows.Add(("", line.TrimStart(), true));
+                continue;
+            }
+            string label = line[2..gap];
+            foreach (var sub in command.Subcommands)
+                foreach (var argument in sub.Arguments)
+                    if (argument.Arity.MinimumNumberOfValues == 0 && label == $"{sub.Name} <{argument.Name}>") label = $"{sub.Name} [<{argument.Name}>]";
+            rows.Add((label, line[gap..].TrimStart(), false));
+        }
+        int width = rows.Max(r => r.Label.Length);
+        for (int i = 0; i < rows.Count; i++)
+            lines[start + i] = "  " + rows[i].Label.PadRight(width) + "  " + rows[i].Text;
+        return string.Join(Environment.NewLine, lines);
     }
 
     /// <summary>Parses <paramref name="args"/> for the game itself; null with the one-line <paramref name="error"/> on a mistake.</summary>
