@@ -123,7 +123,7 @@ public sealed class PauseAndBackTests : GameTest
         Assert.True(secondHint.ActiveSelf);
         Assert.Single(analytics.Events, e => !e.Finished);
 
-        // Half a loop sewn before the pause and let go under it is dropped on return, as a release would.
+        // Half a loop sewn before the pause and let go under it is kept for the resume, as between clicks.
         _pointer.Stitch(Needle, Hole("T1"));
         _pointer.Stitch(Needle, Hole("T2"));
         Key(Keys.P);
@@ -131,6 +131,12 @@ public sealed class PauseAndBackTests : GameTest
         Host.StepSeconds(1f);
         Assert.Equal(2, Game.currentLevel!.GetComponentsInChildren<ThreadController>().Count);
         Key(Keys.P);
+        Host.Step();
+        Assert.Equal(2, Game.currentLevel.GetComponentsInChildren<ThreadController>().Count);
+        Assert.Equal(2, Game.currentLevel.RunHoles.Count);
+        // Escape drops it; the next Escape pauses.
+        Key(Keys.Escape);
+        Assert.Equal(GameState.Gameplay, Game.GameState);
         Host.Step();
         Assert.Empty(Game.currentLevel.GetComponentsInChildren<ThreadController>());
 

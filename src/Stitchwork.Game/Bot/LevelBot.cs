@@ -117,7 +117,7 @@ public sealed class LevelBot(BotHands hands = BotHands.Pointer) : IInputSource
                 break;
             case GameState.Pause:
                 // Looking away from the window paused the game, and no key reaches it while the bot
-                // plays: the popup's Resume goes on, and the run the level dropped meanwhile is planned again.
+                // plays: the popup's Resume goes on, and the run kept meanwhile is dropped and planned again.
                 _loop = null;
                 Click(nameof(GameManager.ResumeGame));
                 break;
@@ -148,10 +148,24 @@ public sealed class LevelBot(BotHands hands = BotHands.Pointer) : IInputSource
             return;
         }
         var needle = level.Needle;
+        // A run left open under a pause is not the plan's: Escape drops it before planning again.
+        if (_loop is null && level.RunHoles.Count > 0)
+        {
+            KeysPressed = Keys.Escape;
+            PointerHeld = false;
+            return;
+        }
         if (!PointerHeld)
         {
-            // Take the needle where it lies: point at the spot its resting tip shows.
-            _spot = SpotShownAt(needle.NeedleStart.Position);
+            // Planned from where the needle's tip shows, each run starts with a press on its first
+            // hole: a press elsewhere would start it at whatever hole the pointer met first.
+            if (_loop is null)
+            {
+                _spot = SpotShownAt(needle.NeedleStart.Position);
+                if (!NextLoop(level)) return;
+            }
+            _spot = _loop![0].Transform.Position;
+            _next = 0;
             PointerHeld = true;
             Aim();
             return;
@@ -208,7 +222,7 @@ public sealed class LevelBot(BotHands hands = BotHands.Pointer) : IInputSource
 
     /// <summary>The hole shows as picked or is taken: the tip got to it.</summary>
     private static bool IsPicked(Hole hole) =>
-        hole.IsTaken || hole.Torus.SharedMaterial != AssetsConfiguration.instance.HoleFreeMaterial;
+        hole.IsTaken || !hole.LooksFree;
 
     private bool StrayPick(LevelManager level)
     {

@@ -292,8 +292,13 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         _levelLoading = false;
     }
 
-    /// <summary>Takes back the last loop closed in the level in play, when it may be (<see cref="LevelManager.CanUndo"/>).</summary>
-    public void UndoLoop() => currentLevel?.UndoLastLoop();
+    /// <summary>Takes back the last loop closed in the level in play, when it may be (<see cref="LevelManager.CanUndo"/>); else says why not.</summary>
+    public void UndoLoop()
+    {
+        if (currentLevel is not { } level) return;
+        if (level.WhyNoUndo() is { } why) PlayNotice.Say(why);
+        else level.UndoLastLoop();
+    }
 
     // ---- outcomes -----------------------------------------------------------------------------------
 

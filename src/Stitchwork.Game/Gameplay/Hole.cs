@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Stitchwork.Game;
 
 /// <summary>
@@ -24,7 +26,44 @@ public sealed class Hole : Behaviour
     /// <summary>Used up by a closed loop for the rest of the level.</summary>
     [Hidden] public bool IsTaken;
 
+    /// <summary>Seconds a dropped run's hole takes to fade from its picked look back to free.</summary>
+    public const float FadeSeconds = 0.45f;
+
+    /// <summary>The fading look of a dropped run's hole (its own, since the shared looks stay as they are), and the fade's start.</summary>
+    private Material? _fading;
+    private Vector4 _fadeFrom;
+    private float _fadeStart = float.NegativeInfinity;
+
     protected override void Awake() => SetHoleMaterial(HoleMaterial.Free);
+
+    /// <summary>
+    /// The run through the hole was dropped: it is free at once, and its ring fades from the picked
+    /// look to the free one, so the player sees the run go rather than vanish.
+    /// </summary>
+    public void FadeToFree()
+    {
+        var assets = AssetsConfiguration.instance;
+        var from = Torus.SharedMaterial;
+        SetHoleMaterial(HoleMaterial.Free);
+        if (from is null || assets.HoleFreeMaterial is not { } free || from == free) return;
+        _fading ??= new Material(Name + " fading", free.Color, free.Texture);
+        _fadeFrom = from.Color;
+        _fading.Color = _fadeFrom;
+        _fadeStart = Clock.Time;
+        Torus.SharedMaterial = _fading;
+    }
+
+    protected override void Update()
+    {
+        if (_fading is null || Torus.SharedMaterial != _fading) return;
+        var free = AssetsConfiguration.instance.HoleFreeMaterial!;
+        float t = (Clock.Time - _fadeStart) / FadeSeconds;
+        if (t >= 1f) Torus.SharedMaterial = free;
+        else _fading.Color = Vector4.Lerp(_fadeFrom, free.Color, t);
+    }
+
+    /// <summary>Whether the ring shows free (fading back to free counts): the hole is neither in a run nor used.</summary>
+    public bool LooksFree => Torus.SharedMaterial == AssetsConfiguration.instance.HoleFreeMaterial || (_fading is not null && Torus.SharedMaterial == _fading);
 
     /// <summary>Changes the look only; <see cref="IsTaken"/> stays as it is.</summary>
     public void SetHoleMaterial(HoleMaterial material)

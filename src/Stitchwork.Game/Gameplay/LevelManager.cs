@@ -5,9 +5,10 @@ namespace Stitchwork.Game;
 
 /// <summary>
 /// The controller on the root of each level. Each frame it holds the needle's tip under the pointer
-/// and hands the hole the pointer shows to the sewing model (<see cref="Sewing"/>), which decides
-/// whether it starts or lengthens the run, closes the loop, or does nothing; letting go drops the
-/// run. The controller shows what the model decided: looks, threads, effects, sounds and haptics.
+/// and lets the player's hand (<see cref="SewingHand"/>) hand the holes the pointer meets to the
+/// sewing model (<see cref="Sewing"/>), which decides whether each starts or lengthens the run,
+/// closes the loop, or does nothing; a stitch can be taken back and the run dropped. The controller
+/// shows what the model decided: looks, threads, effects, sounds and haptics.
 /// </summary>
 public sealed class LevelManager : SingletonBehaviour<LevelManager>
 {
@@ -65,7 +66,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     /// <summary>The holes of the run being sewn, in the order they were picked; empty between runs.</summary>
     public IReadOnlyList<Hole> RunHoles => _holesSelected;
     private int _holeMask;
-    private bool _inputHeld;
+    private SewingHand _hand = null!;
     private LevelThreads _threads = null!;
     private LevelOutcome _outcome = null!;
     private ClothPainter? _painter;
@@ -79,6 +80,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         AllHoles = SceneObject.GetComponentsInChildren<Hole>().ToArray();
         _holeMask = LayerMask.GetMask(Layers.HOLE);
         _threads = new LevelThreads(this);
+        _hand = new SewingHand(this);
         _outcome = new LevelOutcome(this);
         Needle = Scene.Active.FindFirst<Needle>()!;
         if (!KeepTheMaterials) SetRandomMaterials();
@@ -106,47 +108,46 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         Needle.FollowTarget = null;
         if (_outcome.IsEnded) return;
         var state = GameManager.instance.GameState;
-        if (state != GameState.Gameplay && state != GameState.Menu) return;
         // A press on a button or a card, or under a popup, is the interface's: the needle stays where it is.
-        if (GUISystem.PressIsTheInterfaces()) return;
-        // Sewn from the keys, the needle follows the hole cursor as it follows the pointer.
-        if (!Input.PointerHeld && HoleCursor.instance.Current is { } cursor && !Needle.IsAnimating)
+        if ((state != GameState.Gameplay && state != GameState.Menu) || GUISystem.PressIsTheInterfaces())
+        {
+            _hand.Lift();
+            return;
+        }
+        // The right button takes the last stitch back, and so does the take-back key unless the hole cursor has it.
+        if (state == GameState.Gameplay && (Input.SecondaryPressed || (KeyBindings.Pressed(PlayAction.TakeBack) && HoleCursor.instance.Current is null)))
+            TakeBackStitch();
+        // Between runs the needle is counted as through no hole yet: the next one picked comes up through the cloth.
+        if (Sewing.Run.Count == 0) Needle.OnInputStart();
+
+        var pointer = Input.PointerPosition;
+        var ray = Camera.Main!.ScreenPointToRay(new Vector3(pointer.X, pointer.Y, 0f));
+        _hand.Step(ray);
+        // The tip goes onto the pointer's line of sight, above or below the cloth: on screen it is over
+        // the spot that picks. Between the clicks of a run it follows with no button held; sewn from
+        // the keys, it follows the hole cursor instead.
+        if (!Input.PointerHeld && HoleCursor.instance.Current is { } cursor)
         {
             var spot = cursor.Transform.Position;
             Needle.FollowTarget = Needle.TargetForTip(new Vector3(spot.X, Needle.TipHeight, spot.Z));
         }
-
-        if (Input.PointerHeld)
+        else if ((Input.PointerHeld || Sewing.Run.Count > 0) && ray.TryGetPointAtHeight(Needle.TipHeight, out var tip))
         {
-            if (!_inputHeld)
-            {
-                Needle.OnInputStart();
-                // A run begun from the keys goes on under the pointer.
-                if (Sewing.Run.Count == 0) _threads.PressBegins();
-            }
-            _inputHeld = true;
-            // A dive owns the needle: nothing is picked and the needle gets no target meanwhile.
-            if (Needle.IsAnimating) return;
-
-            var pointer = Input.PointerPosition;
-            var ray = Camera.Main!.ScreenPointToRay(new Vector3(pointer.X, pointer.Y, 0f));
-            var hole = ray.TryGetPointAtHeight(HoleHeight, out var spot) ? GetHoleFromPosition(spot) : null;
-            if (hole is not null)
-            {
-                var move = Sewing.Touch(Array.IndexOf(AllHoles, hole));
-                if (move == SewingMove.Closed) CloseLoop(hole);
-                else if (move != SewingMove.None) PickHole(hole);
-            }
-            // The tip goes onto the pointer's line of sight, above or below the cloth: on screen it is over the spot that picks.
-            if (ray.TryGetPointAtHeight(Needle.TipHeight, out var tip)) Needle.FollowTarget = Needle.TargetForTip(tip);
+            Needle.FollowTarget = Needle.TargetForTip(tip);
         }
+    }
 
-        // A release the level did not see (let go under the pause) drops the run all the same.
-        if (Input.PointerReleased || (_inputHeld && !Input.PointerHeld))
-        {
-            UndoRun();
-            CheckDeadEnd();
-        }
+    /// <summary>
+    /// The pointer met hole <paramref name="index"/> (of <see cref="AllHoles"/>): the model's move
+    /// is shown, a new run begun, the run lengthened or the loop closed; none does nothing.
+    /// </summary>
+    public SewingMove TouchHole(int index)
+    {
+        var move = Sewing.Touch(index);
+        var hole = AllHoles[index];
+        if (move == SewingMove.Closed) CloseLoop(hole);
+        else if (move != SewingMove.None) PickHole(hole, move == SewingMove.Started);
+        return move;
     }
 
     /// <summary>The hole under <paramref name="position"/>, looked for from above, or null.</summary>
@@ -161,9 +162,10 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     public void AddHoleToThread(Hole hole, bool last) => _threads.AddHole(hole, last);
 
     /// <summary>The hole joined the run: its look, the thread finished there and the next one begun, the dive.</summary>
-    private void PickHole(Hole hole)
+    private void PickHole(Hole hole, bool starts)
     {
         var assets = AssetsConfiguration.instance;
+        if (starts) _threads.RunBegins();
         _holesSelected.Add(hole);
         TemplatePool.Take(assets.HoleHitParticle!, hole.Transform.Position, Quaternion.Identity);
         hole.SetHoleMaterial(_holesSelected.Count == 1 ? Hole.HoleMaterial.First : Hole.HoleMaterial.Taken);
@@ -179,7 +181,6 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         var loop = Sewing.Loops[^1];
         LevelMarks.Closed(this, loop);
         _threads.FinishAt(hole);
-        _inputHeld = false;
         Needle.AnimateHole(hole);
         Needle.OnInputStop();
         hole.SetHoleMaterial(Hole.HoleMaterial.Taken);
@@ -187,6 +188,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         var trail = _threads.SendSpark(_holesSelected);
         _holesSelected.Clear();
         HapticsManager.instance.PlayMediumVibrations();
+        AudioManager.instance.PlaySfxOneShot(Sound.LoopClose);
         _threads.KeepLoop(trail);
         _deadEndBefore.Add(IsDeadEnd);
         Messenger.Broadcast(Message.OnThreadLoopFinished);
@@ -233,25 +235,24 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     public bool StitchAt(Hole hole)
     {
         if (!CanStitch) return false;
-        if (Sewing.Run.Count == 0)
-        {
-            Needle.OnInputStart();
-            _threads.PressBegins();
-        }
-        var move = Sewing.Touch(Array.IndexOf(AllHoles, hole));
-        if (move == SewingMove.Closed) CloseLoop(hole);
-        else if (move != SewingMove.None) PickHole(hole);
-        return move != SewingMove.None;
+        if (Sewing.Run.Count == 0) Needle.OnInputStart();
+        return TouchHole(Array.IndexOf(AllHoles, hole)) != SewingMove.None;
     }
 
     /// <summary>
     /// Takes back the run's last stitch: its hole is free again and the needle dives back out
-    /// through it, the thread following it from the hole before; a run of one hole is dropped.
-    /// False when there is no stitch to take back now.
+    /// through it, the thread following it from the hole before; a run of one hole is dropped. No
+    /// loop is undone, so it costs nothing. False when there is no stitch to take back now (with no
+    /// run, the board says so).
     /// </summary>
     public bool TakeBackStitch()
     {
-        if (!CanStitch || Sewing.Run.Count == 0) return false;
+        if (Sewing.Run.Count == 0)
+        {
+            PlayNotice.Say("No stitch to take back");
+            return false;
+        }
+        if (!CanStitch) return false;
         if (Sewing.Run.Count == 1)
         {
             DropRun();
@@ -267,23 +268,28 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         return true;
     }
 
-    /// <summary>Drops the run being sewn, as letting go of the pointer does: its threads go and its holes are free again.</summary>
+    /// <summary>The run is dropped (let go after a drag, or Escape): its threads go and its holes fade back to free.</summary>
     public void DropRun()
     {
         if (Sewing.Run.Count == 0) return;
-        UndoRun();
+        Sewing.Drop();
+        _threads.DropRun();
+        Needle.OnInputStop();
+        foreach (var hole in _holesSelected) hole.FadeToFree();
+        _holesSelected.Clear();
         CheckDeadEnd();
     }
 
-    /// <summary>Let go before the loop closed: the run's threads go and its holes are free again.</summary>
-    private void UndoRun()
+    /// <summary>Why an undo cannot be had now, in the player's words; null when it can.</summary>
+    public string? WhyNoUndo()
     {
-        Sewing.Drop();
-        _threads.DropRun();
-        _inputHeld = false;
-        Needle.OnInputStop();
-        foreach (var hole in _holesSelected) hole.SetHoleMaterial(Hole.HoleMaterial.Free);
-        _holesSelected.Clear();
+        if (Sewing.Verdict.Outcome == SewingOutcome.Won) return "The level is won: nothing to undo";
+        if (WasCut) return "A cut thread stays cut: restart with R";
+        if (Sewing.Verdict.IsOver) return "The level is lost: restart with R";
+        if (Sewing.Run.Count > 0) return $"Drop the run first ({KeyBindings.NamesOf(PlayAction.Back)})";
+        if (Sewing.Loops.Count == 0) return "Nothing to undo";
+        if (GameManager.instance.GameState != GameState.Gameplay) return "Resume to undo";
+        return null;
     }
 
     /// <summary>During play, between runs: tells the game once when the planner finds no way left, so the player is not left sewing at nothing.</summary>

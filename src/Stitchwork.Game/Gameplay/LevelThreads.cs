@@ -16,11 +16,11 @@ public sealed class LevelThreads(LevelManager level)
 
     /// <summary>The thread whose free end follows the needle's eye.</summary>
     private ThreadController? _current;
-    /// <summary>The threads made since the current press began.</summary>
+    /// <summary>The threads of the run being sewn (of the last run, once it closed).</summary>
     private readonly List<ThreadController> _run = new();
     private readonly List<Loop> _loops = new();
 
-    /// <summary>Threads of the run still in the scene: one per hole picked since the press began.</summary>
+    /// <summary>Threads of the run still in the scene: one per hole of the run.</summary>
     public int RunCount => _current is null ? 0 : _run.Count;
 
     /// <summary>
@@ -39,8 +39,8 @@ public sealed class LevelThreads(LevelManager level)
         if (assets.ThreadCutParticle is { } effect) TemplatePool.Fill(effect, cuts);
     }
 
-    /// <summary>A press begins: the threads made from here on are its run's.</summary>
-    public void PressBegins() => _run.Clear();
+    /// <summary>A run begins: the threads made from here on are its own.</summary>
+    public void RunBegins() => _run.Clear();
 
     /// <summary>
     /// Adds the two points at <paramref name="hole"/> to the current thread: with

@@ -54,7 +54,15 @@ public sealed class AimTests : GameTest
                 LetGo(level);
 
                 // Dragged onto it above the cloth: one other hole first, whose dive comes up.
-                var others = holes.Where(h => h != hole).Take(2).ToArray();
+                // Two other holes the pointer can go straight between and on to this one: its path picks what it crosses.
+                var others = (from a in holes
+                              from b in holes
+                              where a != hole && b != hole && a != b
+                                  && Clear(level, a.Transform.Position, b.Transform.Position, a, b)
+                                  && Clear(level, b.Transform.Position, centre, b, hole)
+                                  && Clear(level, a.Transform.Position, centre, a, hole)
+                              select new[] { a, b }).FirstOrDefault();
+                if (others is null) continue;
                 Host.Input.Press(PointerDriver.ScreenPointOf(others[0].Transform.Position));
                 FinishDive(level);
                 Assert.True(level.Needle.FollowsAbove, where);
@@ -69,8 +77,14 @@ public sealed class AimTests : GameTest
                 Host.Input.MoveTo(PointerDriver.ScreenPointOf(others[1].Transform.Position));
                 FinishDive(level);
                 Assert.False(level.Needle.FollowsAbove, where);
+                // Each spot beside it reached from the last hole, where the way there keeps clear of the hole:
+                // the pointer's path picks what it crosses.
+                var from = others[1].Transform.Position;
                 foreach (var beside in Beside(centre, 2f * radius))
                 {
+                    if (!Clear(level, from, beside, others[1])) continue;
+                    Host.Input.MoveTo(PointerDriver.ScreenPointOf(from));
+                    Host.Step();
                     Host.Input.MoveTo(PointerDriver.ScreenPointOf(beside));
                     Host.Step(2);
                     AssertTipUnderCursor(level, where);
@@ -102,11 +116,33 @@ public sealed class AimTests : GameTest
         centre + new Vector3(0f, 0f, distance), centre - new Vector3(0f, 0f, distance),
     ];
 
+    /// <summary>The straight way from <paramref name="from"/> to <paramref name="to"/> comes within reach of no hole but <paramref name="ends"/>.</summary>
+    private static bool Clear(LevelManager level, Vector3 from, Vector3 to, params Hole[] ends)
+    {
+        var board = level.Sewing.Board;
+        for (int h = 0; h < board.HoleCount; h++)
+        {
+            if (Array.IndexOf(ends, level.AllHoles[h]) >= 0) continue;
+            var at = board.Spots[h];
+            if (DistanceToSegment(new Vector3(at.X, 0f, at.Y), from, to) <= board.Reaches[h]) return false;
+        }
+        return true;
+    }
+
+    private static float DistanceToSegment(Vector3 point, Vector3 a, Vector3 b)
+    {
+        var p = new Vector2(point.X, point.Z);
+        var u = new Vector2(a.X, a.Z);
+        var v = new Vector2(b.X, b.Z);
+        float t = Math.Clamp(Vector2.Dot(p - u, v - u) / Vector2.DistanceSquared(u, v), 0f, 1f);
+        return Vector2.Distance(p, u + t * (v - u));
+    }
+
     private void AssertTipUnderCursor(LevelManager level, string where)
     {
         var tip = Camera.Main!.WorldToScreenPoint(level.Needle.NeedleStart.Position);
         float off = Vector2.Distance(new Vector2(tip.X, tip.Y), Host.Input.PointerPosition);
-        Assert.True(off < TipOnCursor, $"{where}: the tip shows {off:0.0} px from the cursor");
+        Assert.True(off < TipOnCursor, $"{where}: the tip shows {off:0.0} px from the cursor;");
     }
 
     /// <summary>The pick's dive plays out and the needle follows again.</summary>
@@ -117,15 +153,18 @@ public sealed class AimTests : GameTest
         Host.Step();
     }
 
-    /// <summary>Lets go, which undoes the run, and waits for its dives to end.</summary>
+    /// <summary>Lets go, and drops the run a click leaves open, and waits for the dives to end.</summary>
     private void LetGo(LevelManager level)
     {
         Host.Input.Release();
+        Host.Step();
+        // A click leaves its run open for the next click: Escape drops it.
+        if (level.RunHoles.Count > 0) Host.Input.PressKey(Keys.Escape);
         FinishDive(level);
         Assert.True(NothingPicked(level));
     }
 
-    private static bool IsPicked(Hole hole) => hole.Torus.SharedMaterial != AssetsConfiguration.instance.HoleFreeMaterial;
+    private static bool IsPicked(Hole hole) => !hole.LooksFree;
 
     private static bool NothingPicked(LevelManager level) => level.AllHoles.All(h => !IsPicked(h));
 

@@ -17,6 +17,9 @@ public sealed class SceneSewingAllocationTests : GameTest
         pointer.PressAt(new Vector3(0f, 0f, -4f));
         Host.StepSeconds(0.5f);
         var level = GameManager.instance.currentLevel!;
+        // A press on the hole itself: a jump there from the table would sew the holes on the way.
+        pointer.Release();
+        Host.Step();
         pointer.Stitch(level.Needle, level.AllHoles[0].Transform.Position);
 
         var left = new Vector3(-1.5f, 0f, -4f);

@@ -100,32 +100,38 @@ public sealed class SewingTests : GameTest
     }
 
     [Fact]
-    public void A_click_on_a_hole_between_two_frames_picks_it_for_a_frame_and_its_release_frees_it()
+    public void A_click_on_a_hole_between_two_frames_starts_a_run_that_stays_open_for_the_next_click()
     {
         PlayTwoPieces();
         Host.Input.Click(PointerDriver.ScreenPointOf(_world.Hole("A").Transform.Position));
-        Host.Step();
+        Host.Step(3);
         Assert.Equal(Hole.HoleMaterial.First, LookOf("A"));
         Assert.Single(ThreadsInScene());
-        Host.Step();
-        Assert.Equal(Hole.HoleMaterial.Free, LookOf("A"));
-        Host.Step();
-        Assert.Empty(ThreadsInScene());
+        Host.Input.Click(PointerDriver.ScreenPointOf(_world.Hole("B").Transform.Position));
+        Host.Step(3);
+        Assert.Equal(Hole.HoleMaterial.Taken, LookOf("B"));
+        Assert.Equal(2, ThreadsInScene().Count);
     }
 
     [Fact]
-    public void Letting_go_after_one_hole_destroys_its_thread_and_frees_the_hole()
+    public void Letting_go_after_a_drag_off_the_one_hole_destroys_its_thread_and_fades_the_hole_back_to_free()
     {
         PlayTwoPieces();
         _world.Stitch("A");
         Assert.Single(ThreadsInScene());
+        _world.Pointer.MoveTo(new Vector3(0f, 0f, -4f));
+        Host.Step();
 
         _world.Pointer.Release();
         Host.Step();
 
         Assert.Empty(ThreadsInScene());
+        var ring = _world.Hole("A").Torus;
         Assert.Equal(Hole.HoleMaterial.Free, LookOf("A"));
+        Assert.NotSame(_world.HoleFree, ring.SharedMaterial);
         Assert.False(_world.Hole("A").IsTaken);
+        Host.StepSeconds(Hole.FadeSeconds + 0.05f);
+        Assert.Same(_world.HoleFree, ring.SharedMaterial);
     }
 
     [Fact]
@@ -147,24 +153,26 @@ public sealed class SewingTests : GameTest
     }
 
     [Fact]
-    public void A_release_outside_play_is_not_seen_and_the_run_waits_for_the_next_release_in_play()
+    public void A_release_under_the_pause_keeps_the_run_for_the_resume_and_a_click_on_the_table_does_nothing()
     {
         PlayTwoPieces();
         _world.Stitch("A");
+        _world.Stitch("B");
         GameManager.instance.GameState = GameState.Pause;
 
         _world.Pointer.Release();
         Host.Step();
-        Assert.Single(ThreadsInScene());
+        GameManager.instance.GameState = GameState.Gameplay;
+        Host.Step();
+        Assert.Equal(2, ThreadsInScene().Count);
         Assert.Equal(Hole.HoleMaterial.First, LookOf("A"));
 
-        GameManager.instance.GameState = GameState.Gameplay;
         _world.Pointer.PressAt(new Vector3(0f, 0f, -4f));
         Host.Step();
         _world.Pointer.Release();
         Host.Step();
-        Assert.Empty(ThreadsInScene());
-        Assert.Equal(Hole.HoleMaterial.Free, LookOf("A"));
+        Assert.Equal(2, ThreadsInScene().Count);
+        Assert.Equal(new[] { "A", "B" }, _world.Level.RunHoles.Select(h => h.Name));
     }
 
     [Fact]

@@ -61,6 +61,9 @@ public sealed class ShippedLevelsTests : GameTest
         foreach (var loop in loops.Split(", "))
         {
             var holes = loop.Split(' ').Select(At).ToArray();
+            // Each loop from a press on its first hole: a jump to it would sew the holes on the way.
+            pointer.Release();
+            Host.Step();
             for (int i = 0; i < holes.Length; i++)
             {
                 if (i > 0) AssertNothingOnTheWay(level, holes[i - 1], holes[i]);
