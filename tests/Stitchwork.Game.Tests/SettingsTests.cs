@@ -96,6 +96,28 @@ public sealed class SettingsTests : GameTest
         Assert.Empty(LogSink.Warnings);
     }
 
+    [Fact]
+    public void The_renderer_seen_is_written_with_the_next_save_or_at_quit_not_on_the_way_to_the_first_frame()
+    {
+        Settings.Load();
+        int changes = 0;
+        Settings.Changed += () => changes++;
+
+        Settings.SetRenderer("llvmpipe (LLVM 15.0.6, 256 bits)");
+        Assert.Equal(1, changes);
+        Assert.False(File.Exists(FilePath));
+        Settings.SaveIfUnsaved();
+        Assert.Contains("\"renderer\": \"llvmpipe", File.ReadAllText(FilePath));
+
+        File.Delete(FilePath);
+        Settings.SetRenderer("llvmpipe (LLVM 15.0.6, 256 bits)"); // the same again: nothing to keep
+        Settings.SaveIfUnsaved();
+        Assert.False(File.Exists(FilePath));
+        Settings.SetRenderer("AMD Radeon RX 6600");
+        Settings.SetTextSize(125); // any save takes it along
+        Assert.Contains("\"renderer\": \"AMD Radeon RX 6600\"", File.ReadAllText(FilePath));
+    }
+
     [Theory]
     [MemberData(nameof(BrokenFiles))]
     public void A_broken_file_gives_the_defaults_and_is_kept_aside_with_one_warning(string name, string content, string why)

@@ -249,6 +249,7 @@ public sealed class GameWindow : IDisposable
             Raylib.EndDrawing();
         }
         FollowGeometry(frame, quitting: true);
+        Settings.SaveIfUnsaved();
         FrameLoop.ApplicationQuit();
         _quitting = true;
         if (_intervals is not null && _work is not null)

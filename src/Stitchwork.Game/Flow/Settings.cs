@@ -10,8 +10,10 @@ public static class Settings
 {
     private static GameSettings _saved = new();
     private static bool? _muteThisRun, _fullscreenThisRun;
+    /// <summary>A setting changed that the file does not hold yet.</summary>
+    private static bool _unsaved;
 
-    /// <summary>Raised after every change, once the new settings are saved.</summary>
+    /// <summary>Raised after every change, once the new settings are saved (the renderer's: see <see cref="SetRenderer"/>).</summary>
     public static event Action? Changed;
 
     static Settings() => EngineState.Resetting += () =>
@@ -19,6 +21,7 @@ public static class Settings
         _saved = new GameSettings();
         _muteThisRun = _fullscreenThisRun = null;
         SmoothEdgesInWindow = true;
+        _unsaved = false;
         Changed = null;
     };
 
@@ -90,7 +93,23 @@ public static class Settings
     public static void SetSmoothEdges(SmoothEdges choice) => Change(ref _saved.SmoothEdges, choice);
 
     /// <summary>The renderer the window got, kept for the next start's Auto.</summary>
-    public static void SetRenderer(string renderer) => Change(ref _saved.Renderer, renderer);
+    /// <remarks>
+    /// Announced at once but written with the next save, or by <see cref="SaveIfUnsaved"/> at quit:
+    /// writing the file on the way to the first frame would cost a first start a few milliseconds.
+    /// </remarks>
+    public static void SetRenderer(string renderer)
+    {
+        if (_saved.Renderer == renderer) return;
+        _saved.Renderer = renderer;
+        _unsaved = true;
+        Changed?.Invoke();
+    }
+
+    /// <summary>Writes what is known but not yet in the file (the renderer of this start).</summary>
+    public static void SaveIfUnsaved()
+    {
+        if (_unsaved) Save();
+    }
 
     public static void SetReduceMotion(bool on) => Change(ref _saved.ReduceMotion, on);
 
@@ -139,6 +158,7 @@ public static class Settings
 
     private static void Save()
     {
+        _unsaved = false;
         SettingsFile.Write(_saved);
         Changed?.Invoke();
     }
