@@ -42,4 +42,39 @@ public sealed class SceneSewingAllocationTests : GameTest
         Assert.Equal(GameState.Gameplay, GameManager.instance.GameState);
         Assert.Equal(1, level.AllHoles.Count(h => h.Torus.SharedMaterial == AssetsConfiguration.instance.HoleFirstMaterial));
     }
+
+    /// <summary>The same mid-run from the keys: the hole cursor shown, the needle following it, the arrows walking it to and fro.</summary>
+    [Fact]
+    public void A_steady_frame_sewn_from_the_keys_with_the_cursor_walking_allocates_nothing()
+    {
+        GameBoot.LoadGameplayScene();
+        Host.StepSeconds(1f); // the menu takes keys once it has faded in
+        void Key(Keys key)
+        {
+            Host.Input.PressKey(key);
+            Host.Step();
+        }
+        Key(Keys.Enter);
+        Key(Keys.Enter);
+        Host.StepSeconds(1f);
+        Key(Keys.Right);
+        Key(Keys.Enter);
+        void Walk(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                if (i % 20 == 0) Host.Input.PressKey(i % 40 == 0 ? Keys.Up : Keys.Down);
+                Host.Step();
+            }
+        }
+        Walk(240);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Walk(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Single(GameManager.instance.currentLevel!.RunHoles);
+        Assert.NotNull(HoleCursor.instance.Current);
+    }
 }
