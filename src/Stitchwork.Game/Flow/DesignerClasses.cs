@@ -22,7 +22,7 @@ public static class DesignerClasses
         DesignerTypes.Class<GUIFadeGroupAnimator>(), DesignerTypes.Class<GUIGameplayPanel>(),
         DesignerTypes.Class<GuiLevelPanel>(), DesignerTypes.Class<GUIManager>(), DesignerTypes.Class<GuiMenuPanel>(),
         DesignerTypes.Class<GUIPanel>(), DesignerTypes.Class<GUISystem>(), DesignerTypes.Class<GUIWinPanel>(),
-        DesignerTypes.Class<HapticsManager>(), DesignerTypes.Class<Hole>(), DesignerTypes.Class<HoleCursor>(), DesignerTypes.Class<KeyboardFocus>(), DesignerTypes.Class<KeyRow>(), DesignerTypes.Class<KeysCard>(), DesignerTypes.Class<LevelHint>(), DesignerTypes.Class<LevelMapPanel>(),
+        DesignerTypes.Class<HapticsManager>(), DesignerTypes.Class<Hole>(), DesignerTypes.Class<HoleCursor>(), DesignerTypes.Class<KeyboardFocus>(), DesignerTypes.Class<KeyRow>(), DesignerTypes.Class<KeysCard>(), DesignerTypes.Class<KeysWording>(), DesignerTypes.Class<LevelHint>(), DesignerTypes.Class<LevelMapPanel>(),
         DesignerTypes.Class<LevelManager>(), DesignerTypes.Class<LevelNumberLabel>(),
         DesignerTypes.Class<LevelsConfiguration>(), DesignerTypes.Class<LevelTutorialHelper>(),
         DesignerTypes.Class<LoseReasonLabel>(), DesignerTypes.Class<Needle>(), DesignerTypes.Class<Obstacle>(),
