@@ -69,6 +69,26 @@ public sealed class LayoutTests : GameTest
         Assert.True(problems.Count == 0, Report(problems));
     }
 
+    /// <summary>Play started with a press that takes the needle off its tray, the needle tilted in the hand as the level is framed for play.</summary>
+    [Fact]
+    public void Play_started_by_taking_the_needle_frames_the_level_as_a_tap_does()
+    {
+        Screen.Width = 1280;
+        Screen.Height = 800;
+        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 4 });
+        GameBoot.LoadGameplayScene();
+        Host.StepSeconds(1f);
+        var tray = Camera.Main!.WorldToScreenPoint(EnviroManager.instance.Tray.Position);
+        Host.Input.Press(new Vector2(tray.X, tray.Y));
+        Host.Step(3);
+        Host.Input.Release();
+        Host.StepSeconds(2.5f);
+        Assert.Equal(GameState.Gameplay, GameManager.instance.GameState);
+        var problems = new List<string>();
+        Check(problems, "1280x800 after taking the needle", View.Play);
+        Assert.True(problems.Count == 0, Report(problems));
+    }
+
     [Fact]
     public void A_level_keeps_its_fabrics_through_a_loss_and_Try_again_a_restart_and_the_menu_and_back()
     {

@@ -50,7 +50,6 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
     /// <summary>The board's points in the camera's view axes, for the fit.</summary>
     private readonly List<Vector3> _viewPoints = new();
     private readonly List<Vector3> _trayPoints = new();
-    private readonly List<Vector3> _needlePoints = new();
 
     protected override void Awake()
     {
@@ -58,7 +57,14 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
         if (GameplayCamera is null) return;
         _defaultCameraPos = GameplayCamera.Transform.Position;
         _defaultCameraDistance = _defaultCameraPos.Length();
-        _cameraDir = EnviroManager.instance.Center.Position.DirectionTo(_defaultCameraPos);
+        var enviro = EnviroManager.instance;
+        _cameraDir = enviro.Center.Position.DirectionTo(_defaultCameraPos);
+        // The tray with the needle resting on it as the scene lays them out, from the tray's own
+        // point at the tools' unit size, in the camera's view axes (the camera never turns): the
+        // fit looks at them from a few dozen places, wherever the player has taken the needle since.
+        ScreenFootprint.AddPoints(enviro.Tray.SceneObject, _trayPoints);
+        ScreenFootprint.AddPoints(enviro.Needle.SceneObject, _trayPoints);
+        for (int i = 0; i < _trayPoints.Count; i++) _trayPoints[i] = Camera.Main!.ToViewAxes(_trayPoints[i] - enviro.Tray.Position) / enviro.ToolScale;
     }
 
     /// <summary>
@@ -83,16 +89,6 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
         if (GameplayCamera is null) return;
         _points.Clear();
         BoardPoints(level, _points);
-        var enviro = EnviroManager.instance;
-        _trayPoints.Clear();
-        ScreenFootprint.AddPoints(enviro.Tray.SceneObject, _trayPoints);
-        // Turned into the camera's view axes once, since the fit looks at them from a few dozen
-        // places, and kept at the tools' unit size: each place tried scales them as the placement will.
-        var camera = Camera.Main!;
-        for (int i = 0; i < _trayPoints.Count; i++) _trayPoints[i] = camera.ToViewAxes(_trayPoints[i] - enviro.Tray.Position) / enviro.ToolScale;
-        _needlePoints.Clear();
-        ScreenFootprint.AddPoints(enviro.Needle.SceneObject, _needlePoints);
-        for (int i = 0; i < _needlePoints.Count; i++) _needlePoints[i] = camera.ToViewAxes(_needlePoints[i] - enviro.Needle.Transform.Position) / enviro.ToolScale;
         _withTray = true;
         FitDistance(_points, Screen.Size, _framedArea, out var position);
         _withTray = false;
@@ -187,8 +183,7 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
         {
             var enviro = EnviroManager.instance;
             var (tray, scale) = enviro.TrayPlacementFrom(from, screen);
-            var trayTop = MathF.Max(ScreenFootprint.OfViewAxes(_trayPoints, camera, fromView - camera.ToViewAxes(tray), screen, scale).Max.Y,
-                ScreenFootprint.OfViewAxes(_needlePoints, camera, fromView - camera.ToViewAxes(enviro.NeedleRestFor(tray, scale)), screen, scale).Max.Y);
+            float trayTop = ScreenFootprint.OfViewAxes(_trayPoints, camera, fromView - camera.ToViewAxes(tray), screen, scale).Max.Y;
             if (trayTop > _trayCeiling - TrayGap) return false;
             floor = MathF.Max(floor, trayTop + BoardPadding);
         }
