@@ -253,6 +253,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
             return false;
         }
         if (!CanStitch) return false;
+        _hand.TookBack(Sewing.Run[^1]);
         if (Sewing.Run.Count == 1)
         {
             DropRun();

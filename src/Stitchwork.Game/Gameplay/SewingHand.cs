@@ -35,6 +35,8 @@ public sealed class SewingHand(LevelManager level)
     private int _restHole = -1;
     private float _restSince;
     private Vector2 _restSpot;
+    /// <summary>The hole whose stitch was just taken back: not sewn again until the pointer has left it.</summary>
+    private int _takenBack = -1;
 
     private SewingState Sewing => level.Sewing;
 
@@ -73,15 +75,21 @@ public sealed class SewingHand(LevelManager level)
         if (_pressHole >= 0) Touch(_pressHole);
     }
 
+    /// <summary>The last stitch, at <paramref name="hole"/>, was taken back: the pointer still on it does not sew it again.</summary>
+    public void TookBack(int hole) => _takenBack = hole;
+
     private void Drag(Vector2 from, Vector2 to)
     {
         Crossed(from, to);
         foreach (var (_, hole) in _crossed)
         {
+            // Still on it, or leaving it: the hole taken back waits for the pointer to come back to it.
+            if (hole == _takenBack && Within(hole, from)) continue;
             // On the way up from the tray, the holes passed first are not the one the player aims at.
             if (Sewing.Run.Count == 0 && _pressHole < 0 && Clock.Time - _pressedAt < StartGraceSeconds) continue;
             Touch(hole);
         }
+        if (_takenBack >= 0 && !Within(_takenBack, to)) _takenBack = -1;
         RestOnPrevious(to);
     }
 
