@@ -46,8 +46,8 @@ public sealed class LevelMapTests : GameTest
         var map = Scene.Active.FindFirst<LevelMapPanel>()!;
         Click(Named("LevelsButton"));
         Assert.Equal(GameState.LevelMap, game.GameState);
-        Assert.Equal("Level 6 of 40", map.Title!.Text);
-        Assert.Equal("After level 40, levels 30 to 40 come round again.", map.Cycle!.Text);
+        Assert.Equal("Level 6 of 60", map.Title!.Text);
+        Assert.Equal("After level 60, levels 6 to 60 come round again.", map.Cycle!.Text);
         var tiles = map.Grid!.SceneObject.GetComponentsInChildren<Button>();
         Assert.Equal(20, tiles.Count);
         Assert.Equal(["1", "2", "3", "4", "5", "6", "7"], tiles.Take(7).Select(t => t.GetComponent<TextLabel>()!.Text));
@@ -93,7 +93,7 @@ public sealed class LevelMapTests : GameTest
         Assert.Equal(5, game.Progress.Level);
         Assert.False(game.IsReplay);
         Assert.Equal(5, SavedCounter());
-        Assert.Equal("Level 6 of 40", map.Title.Text);
+        Assert.Equal("Level 6 of 60", map.Title.Text);
         Assert.Equal([Started("3"), Finished(true, "3")], _analytics.Events);
 
         // Again, left from the pause for the menu: the counter is back too, and the menu's level is the next new one.
@@ -105,7 +105,8 @@ public sealed class LevelMapTests : GameTest
         Host.StepSeconds(0.5f);
         Assert.Equal(GameState.Menu, game.GameState);
         Assert.Equal(5, game.Progress.Level);
-        Assert.Equal("Level 6", game.currentLevel!.Name);
+        // The sixth in the list is level30.json's flower: the menu counts places, the file keeps its name.
+        Assert.Equal("Level 30", game.currentLevel!.Name);
         Assert.Equal("Level 6", GuiMenuPanel.instance.LevelText!.Text);
 
         // The next level's tile plays it as the menu would, and its win moves the counter on.
@@ -121,26 +122,33 @@ public sealed class LevelMapTests : GameTest
     [Fact]
     public void Past_the_last_level_the_map_says_which_level_comes_round_and_escape_goes_back_to_the_menu()
     {
-        var game = Boot(level: 45);
+        var game = Boot(level: 65);
         var map = Scene.Active.FindFirst<LevelMapPanel>()!;
         game.OpenLevelMap();
         Host.StepSeconds(1f);
-        Assert.Equal("All 40 levels sewn!", map.Title!.Text);
-        Assert.Equal("Now levels 30 to 40 come round again: level 46 is level 35 for the 2nd time.", map.Cycle!.Text);
-        // The map opens on the page of the level coming round, every tile sewn and open.
+        Assert.Equal("All 60 levels sewn!", map.Title!.Text);
+        Assert.Equal("Now levels 6 to 60 come round again: level 66 is level 11 for the 2nd time.", map.Cycle!.Text);
+        // The map opens on the page of the level coming round, every tile open: the save's 40 counted
+        // wins show their star wherever their levels now lie, and the 20 levels added since are open unsewn.
         var tiles = map.Grid!.SceneObject.GetComponentsInChildren<Button>();
-        Assert.Equal(("21", "★☆☆"), (tiles[0].GetComponent<TextLabel>()!.Text, Part(tiles[0], "Stars")));
-        Assert.Equal("35", tiles[14].GetComponent<TextLabel>()!.Text);
+        Assert.Equal(("1", "★☆☆"), (tiles[0].GetComponent<TextLabel>()!.Text, Part(tiles[0], "Stars")));
+        Assert.Equal("11", tiles[10].GetComponent<TextLabel>()!.Text);
+        Assert.True(map.NextPage!.ActiveSelf);
+        Click(Named("NextPage"));
+        Click(Named("NextPage"));
         Assert.All(tiles.Where(t => t.SceneObject.ActiveSelf), t => Assert.True(t.Interactable));
         Assert.Equal(20, tiles.Count(t => t.SceneObject.ActiveSelf));
         Assert.False(map.NextPage!.ActiveSelf);
-        Click(Named("PreviousPage"));
-        Assert.Equal(("1", "★☆☆"), (tiles[0].GetComponent<TextLabel>()!.Text, Part(tiles[0], "Stars")));
+        for (int index = 40; index < 60; index++)
+        {
+            bool addedSince = int.Parse(LevelsConfiguration.instance.IdOf(index)["level".Length..]) > 40;
+            Assert.Equal(addedSince ? "" : "★☆☆", Part(tiles[index - 40], "Stars"));
+        }
 
         Host.Input.PressBack();
         Host.Step();
         Assert.Equal(GameState.Menu, game.GameState);
-        Assert.Equal(45, game.Progress.Level);
+        Assert.Equal(65, game.Progress.Level);
     }
 
     /// <summary>A save written before levels were kept by id: seven levels won, counted only (the list was level1 to level40 then).</summary>

@@ -95,6 +95,7 @@ public sealed class GameCommandLine
         };
         Root.SetAction(result => play(OptionsOf(result)));
         Root.Add(CheckLevels());
+        Root.Add(DraftLevels());
         Root.Add(Schema());
         // "stitchwork 1.1.0"; with --verbose also the commit, the runtime and the system.
         var version = Root.Options.OfType<VersionOption>().Single();
@@ -169,6 +170,26 @@ public sealed class GameCommandLine
         {
             if (result.GetValue(_content) is { } content) AssetDatabase.ContentFolder = content;
             return CheckLevelsCommand.Run(result.GetValue(folder), result.GetValue(daily), result.GetValue(expect), Console.Out, Console.Error, result.GetValue(_date), result.GetValue(plot));
+        });
+        return command;
+    }
+
+    /// <summary><c>draft-levels --tier N --count K [--seed S] DIR</c>: generated layouts of one tier, as level files to finish by hand.</summary>
+    private Command DraftLevels()
+    {
+        var folder = new Argument<string>("DIR") { Description = "Write the drafts into DIR (a folder that exists).", Validators = { FolderArgumentExists } };
+        var tier = Count("--tier", "N", 1, 5, 4, "Keep only layouts the difficulty measure finds of tier N, 1 to 5 (default 4).");
+        var count = Count("--count", "K", 1, 100, 10, "Write K drafts (default 10).");
+        var seed = Count("--seed", "S", 0, int.MaxValue, 1, "Start from generator seed S (default 1); each draft is named after its seed.");
+        var command = new Command(DraftLevelsCommand.Name,
+            "Run the daily puzzle's generator and write the layouts of one tier as level files, for a designer to finish by hand.")
+        {
+            folder, tier, count, seed,
+        };
+        command.SetAction(result =>
+        {
+            if (result.GetValue(_content) is { } content) AssetDatabase.ContentFolder = content;
+            return DraftLevelsCommand.Run(result.GetValue(tier), result.GetValue(count), result.GetValue(seed), result.GetValue(folder)!, Console.Out, Console.Error);
         });
         return command;
     }
@@ -261,6 +282,10 @@ public sealed class GameCommandLine
         Verbose = result.GetValue(_verbose),
     };
 
+    /// <summary>"a", "a and b", "a, b and c".</summary>
+    private static string Listed(List<string> names) =>
+        names.Count <= 1 ? string.Concat(names) : string.Join(", ", names.Take(names.Count - 1)) + " and " + names[^1];
+
     /// <summary>The first mistake as one line, or null, in the game's words rather than the parser's.</summary>
     private static string? ErrorOf(ParseResult result)
     {
@@ -284,7 +309,7 @@ public sealed class GameCommandLine
         if (!word.StartsWith('-'))
             return command.Subcommands.Count == 0
                 ? $"Unexpected argument '{word}' for {command.Name}; see {command.Name} --help."
-                : $"Unknown command '{word}' (the commands are {string.Join(" and ", command.Subcommands.Select(c => c.Name))}); see --help.";
+                : $"Unknown command '{word}' (the commands are {Listed(command.Subcommands.Select(c => c.Name).ToList())}); see --help.";
         string stem = word.TrimStart('-');
         var options = command.Options.Concat(command == root ? [] : root.Options.Where(o => o.Recursive));
         var near = stem.Length == 0 ? [] : options.Select(o => o.Name).Where(n => n.TrimStart('-').StartsWith(stem, StringComparison.Ordinal)).ToList();

@@ -44,17 +44,23 @@ public static class DailyLevelGenerator
     public static int SeedOf(DateOnly date) => date.Year * 10000 + date.Month * 100 + date.Day;
 
     /// <summary>The level template of <paramref name="date"/> (in <see cref="Scene.Templates"/>), or null when no attempt gave one the planner can win.</summary>
-    public static LevelManager? Generate(DateOnly date, DailyConfiguration config)
+    public static LevelManager? Generate(DateOnly date, DailyConfiguration config) =>
+        Generate(SeedOf(date), config.TierOf(date), config, exact: false);
+
+    /// <summary>
+    /// A level of <paramref name="tier"/> from <paramref name="seed"/>, or null. Unless
+    /// <paramref name="exact"/>, a tier next to it will do once the first attempts found none: a
+    /// day must have its puzzle; a designer drafting levels wants the tier asked for.
+    /// </summary>
+    public static LevelManager? Generate(int seed, int tier, DailyConfiguration config, bool exact)
     {
         // The engine's own generator: System.Random's seeded sequence may change with the .NET version,
         // and a day's level must be the same for every player whatever their build.
-        var random = new RandomStream(SeedOf(date));
+        var random = new RandomStream(seed);
         const string name = "Daily";
-        int tier = config.TierOf(date);
         for (int attempt = 0; attempt < Attempts; attempt++)
         {
-            // The day's tier first; a tier next to it when the first attempts found none.
-            int slack = attempt < ExactAttempts ? 0 : 1;
+            int slack = exact || attempt < ExactAttempts ? 0 : 1;
             if (TryOne(random, config, name, tier, slack) is { } level) return level;
         }
         return null;

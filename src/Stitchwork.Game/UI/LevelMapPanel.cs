@@ -27,6 +27,8 @@ public sealed class LevelMapPanel : Behaviour
     public float Spacing = 112f;
     public Vector4 SewnColor = new(0.5f, 0.64f, 0.5f, 1f);
     public Vector4 NextColor = new(0.78f, 0.33f, 0.24f, 1f);
+    /// <summary>A level the player has gone past without winning it (one added or moved there since): open, not yet sewn.</summary>
+    public Vector4 OpenColor = new(0.89f, 0.62f, 0.52f, 1f);
     public Vector4 LockedColor = new(0.85f, 0.79f, 0.7f, 1f);
     public Vector4 TextColor = Vector4.One;
     public Vector4 LockedTextColor = new(0.6f, 0.53f, 0.46f, 1f);
@@ -58,7 +60,7 @@ public sealed class LevelMapPanel : Behaviour
         if (index >= Count) return;
         var game = GameManager.instance;
         if (index == NextIndex) game.PlayFromMap(game.SavedLevel);
-        else if (IsSewn(index)) game.PlayFromMap(index);
+        else if (IsOpen(index)) game.PlayFromMap(index);
     }
 
     public void ShowPreviousPage()
@@ -76,6 +78,9 @@ public sealed class LevelMapPanel : Behaviour
     /// <summary>Won before, by the level's id: a level moved in the list keeps its win.</summary>
     private static bool IsSewn(int index) => GameManager.instance.Progress.HasWon(LevelsConfiguration.instance.IdOf(index));
 
+    /// <summary>Won before, or passed by the counter without a win of its own: a level added where the player has been already is open too.</summary>
+    private static bool IsOpen(int index) => IsSewn(index) || index < GameManager.instance.SavedLevel;
+
     private void Show()
     {
         int count = Count;
@@ -87,20 +92,24 @@ public sealed class LevelMapPanel : Behaviour
             int index = _page * PerPage + slot;
             tile.SceneObject.SetActive(index < count);
             if (index >= count) continue;
-            bool isNext = index == next, sewn = IsSewn(index);
+            bool isNext = index == next, sewn = IsSewn(index), open = IsOpen(index);
             var rect = tile.GetComponent<RectTransform>()!;
             int column = slot % Columns, row = slot / Columns;
             rect.AnchoredPosition = new Vector2((column - (Columns - 1) * 0.5f) * Spacing, ((Rows - 1) * 0.5f - row) * Spacing);
             tile.Transform.LocalScale = new Vector3(isNext ? NextScale : 1f);
-            tile.Interactable = isNext || sewn;
-            if (tile.GetComponent<Image>() is { } image) image.Color = isNext ? NextColor : sewn ? SewnColor : LockedColor;
+            tile.Interactable = isNext || open;
+            if (tile.GetComponent<Image>() is { } image) image.Color = isNext ? NextColor : sewn ? SewnColor : open ? OpenColor : LockedColor;
             if (tile.GetComponent<TextLabel>() is { } label)
             {
                 label.Text = (index + 1).ToString(CultureInfo.InvariantCulture);
-                label.Color = isNext || sewn ? TextColor : LockedTextColor;
+                label.Color = isNext || open ? TextColor : LockedTextColor;
             }
             var level = LevelsConfiguration.instance.AllLevels[index];
-            if (Part(tile, "Tier") is { } tier) tier.Text = TierText(level.Tier);
+            if (Part(tile, "Tier") is { } tier)
+            {
+                tier.Text = TierText(level.Tier);
+                tier.Color = isNext || open ? TextColor : LockedTextColor;
+            }
             if (Part(tile, "Stars") is { } stars)
                 stars.Text = StarsText(GameManager.instance.Progress.RecordOf(LevelsConfiguration.IdOf(level))?.Stars ?? 0);
         }

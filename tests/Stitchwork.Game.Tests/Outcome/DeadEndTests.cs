@@ -9,21 +9,21 @@ namespace Stitchwork.Game.Tests;
 /// </summary>
 public sealed class DeadEndTests : GameTest
 {
-    public static TheoryData<int, string[][], bool> Plays => new()
+    public static TheoryData<string, string[][], bool> Plays => new()
     {
         // The first level's three-hole loop leaves one hole that no loop can take.
-        { 0, [["T1", "T2", "B2"]], true },
+        { "level1", [["T1", "T2", "B2"]], true },
         // Level 6: with the bottom piece sewn to itself, only the scissors' zone lies between the sides.
-        { 5, [["B1", "B2"]], true },
+        { "level6", [["B1", "B2"]], true },
         // A loop across the first level's seam leaves two holes that finish it.
-        { 0, [["T1", "B1"]], false },
+        { "level1", [["T1", "B1"]], false },
     };
 
     [Theory]
     [MemberData(nameof(Plays))]
-    public void A_state_that_cannot_be_won_shows_the_card_within_a_second_and_one_that_can_shows_nothing(int level, string[][] loops, bool deadEnd)
+    public void A_state_that_cannot_be_won_shows_the_card_within_a_second_and_one_that_can_shows_nothing(string level, string[][] loops, bool deadEnd)
     {
-        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = level });
+        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = ShippedContent.CounterOf(level) });
         GameBoot.LoadGameplayScene();
         Host.StepSeconds(1f);
         var manager = GameManager.instance.currentLevel!;
@@ -38,7 +38,7 @@ public sealed class DeadEndTests : GameTest
         // The hand stands aside after the tap and comes back once the player is idle.
         Host.StepSeconds(TutorialHandController.IdleSeconds + 0.2f);
         Assert.Equal(GameState.Gameplay, GameManager.instance.GameState);
-        Assert.Equal(level == 0, hand.ActiveSelf);
+        Assert.Equal(level == "level1", hand.ActiveSelf);
 
         foreach (var loop in loops)
         {

@@ -10,29 +10,29 @@ namespace Stitchwork.Game.Tests;
 public sealed class ShippedCutterLevelsTests : GameTest
 {
 
-    public static TheoryData<int, string[][], GameState> Plays => new()
+    public static TheoryData<string, string[][], GameState> Plays => new()
     {
-        { 4, [["L1", "R1", "R2", "L2"]], GameState.GameOverLose }, // the plain square runs under the scissors
-        { 4, [["L1", "R1"], ["L2", "R2"]], GameState.GameOverWin }, // two small loops stay clear
-        { 5, [["L1", "R1"]], GameState.GameOverLose },
-        { 5, [["L1", "L2", "B1"], ["R1", "R2", "B2"]], GameState.GameOverWin },
-        { 6, [["L1", "R1", "R2", "L2"]], GameState.GameOverLose },
-        { 6, [["L1", "R2", "R1", "L2"]], GameState.GameOverWin }, // crossing over passes the turned blade
+        { "level5", [["L1", "R1", "R2", "L2"]], GameState.GameOverLose }, // the plain square runs under the scissors
+        { "level5", [["L1", "R1"], ["L2", "R2"]], GameState.GameOverWin }, // two small loops stay clear
+        { "level6", [["L1", "R1"]], GameState.GameOverLose },
+        { "level6", [["L1", "L2", "B1"], ["R1", "R2", "B2"]], GameState.GameOverWin },
+        { "level7", [["L1", "R1", "R2", "L2"]], GameState.GameOverLose },
+        { "level7", [["L1", "R2", "R1", "L2"]], GameState.GameOverWin }, // crossing over passes the turned blade
         // Later levels: the straight stitch a careless player tries first runs into a blade.
-        { 9, [["L2", "R2"]], GameState.GameOverLose }, // the ladder's middle rung
-        { 12, [["NW1", "NE1"]], GameState.GameOverLose },
-        { 14, [["M1", "M3"]], GameState.GameOverLose }, // across the scissors lying on the cloth
-        { 15, [["TL2", "ML1"]], GameState.GameOverLose }, // over a seam with scissors on it
-        { 16, [["N3", "E1"]], GameState.GameOverLose },
-        { 18, [["L2", "M2"]], GameState.GameOverLose },
-        { 19, [["W1", "C1"]], GameState.GameOverLose },
+        { "level10", [["L2", "R2"]], GameState.GameOverLose }, // the ladder's middle rung
+        { "level13", [["NW1", "NE1"]], GameState.GameOverLose },
+        { "level15", [["M1", "M3"]], GameState.GameOverLose }, // across the scissors lying on the cloth
+        { "level16", [["TL2", "ML1"]], GameState.GameOverLose }, // over a seam with scissors on it
+        { "level17", [["N3", "E1"]], GameState.GameOverLose },
+        { "level19", [["L2", "M2"]], GameState.GameOverLose },
+        { "level20", [["W1", "C1"]], GameState.GameOverLose },
     };
 
     [Theory]
     [MemberData(nameof(Plays))]
-    public void A_cutter_level_is_framed_with_the_tray_in_place_and_is_lost_or_won_as_sewn(int level, string[][] loops, GameState outcome)
+    public void A_cutter_level_is_framed_with_the_tray_in_place_and_is_lost_or_won_as_sewn(string level, string[][] loops, GameState outcome)
     {
-        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = level });
+        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = ShippedContent.CounterOf(level) });
         GameBoot.LoadGameplayScene();
         var enviro = EnviroManager.instance;
         // The tray sits under its spot from the start, with the camera where the scene put it.
