@@ -164,4 +164,41 @@ public sealed class SettingsPanelTests : GameTest
         Host.StepSeconds(0.8f);
         Assert.Equal(GameState.Gameplay, Game.GameState);
     }
+
+    /// <summary>
+    /// Each frame while panels come and go: a panel on its way out shows above a trace only while no
+    /// other panel does, so no frame shows two cards' texts over each other.
+    /// </summary>
+    [Fact]
+    public void Escape_through_the_keys_and_the_settings_never_shows_a_card_going_over_another()
+    {
+        var overlaps = new List<string>();
+        void Watch(float seconds)
+        {
+            for (int frame = 0; frame < (int)(seconds * 60); frame++)
+            {
+                Host.Step();
+                var up = GUISystem.instance!.allGuiPanels.Where(p => p.viewGO!.ActiveSelf && p.viewCG!.Alpha > GUISystem.OutgoingTrace).ToList();
+                if (up.Count > 1 && up.Any(p => p.IsFadingOut))
+                    overlaps.Add(string.Join(" and ", up.Select(p => $"{p.nameID} at {p.viewCG!.Alpha:0.00}{(p.IsFadingOut ? " going" : "")}")));
+            }
+        }
+        Host.Input.Press(new System.Numerics.Vector2(270, 480));
+        Host.Step(3);
+        Host.Input.Release();
+        Watch(1f);
+        Key(Keys.P);
+        Watch(0.8f);
+        Click("PausePanel/View/Card/SettingsButton");
+        Watch(0.8f);
+        Click("SettingsPanel/View/Card/Keys");
+        Watch(0.8f);
+        for (int i = 0; i < 3; i++)
+        {
+            Host.Input.PressBack();
+            Watch(0.8f);
+        }
+        Assert.Equal(GameState.Gameplay, Game.GameState);
+        Assert.True(overlaps.Count == 0, string.Join("\n", overlaps.Take(10)));
+    }
 }

@@ -62,6 +62,9 @@ public sealed class GUIPanel : Behaviour
         Fade(1f, time).OnComplete(EndShow);
     }
 
+    /// <summary>A hide is under way: the view fades out.</summary>
+    public bool IsFadingOut => _fadingOut;
+
     /// <summary>Shown or on its way in: the view is up and no hide is under way.</summary>
     public bool IsOpen => viewGO is not null && viewGO.ActiveSelf && !_fadingOut;
 

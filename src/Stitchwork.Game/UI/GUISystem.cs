@@ -32,6 +32,35 @@ public sealed class GUISystem : Behaviour
         physicalBackButtonEnable = GUIConfiguration.instance.physicalBackButtonEnable;
     }
 
+    /// <summary>The most a panel on its way out shows while another is up: a trace, not a second card to read.</summary>
+    public const float OutgoingTrace = 0.2f;
+
+    /// <summary>
+    /// When one panel replaces another, or a popup goes off the card beneath it, the one going is
+    /// held to a trace of itself while another panel shows more than that, and fades out from there
+    /// on its own time: no frame shows two cards' texts over each other. After the tweens of the
+    /// frame, before it is drawn.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        for (int i = 0; i < allGuiPanels.Count; i++)
+        {
+            var going = allGuiPanels[i];
+            if (!going.IsFadingOut || going.viewCG!.Alpha <= OutgoingTrace || !AnotherShows(going)) continue;
+            going.viewCG.Alpha = OutgoingTrace;
+        }
+    }
+
+    private bool AnotherShows(GUIPanel except)
+    {
+        for (int i = 0; i < allGuiPanels.Count; i++)
+        {
+            var panel = allGuiPanels[i];
+            if (panel != except && !panel.IsFadingOut && panel.viewGO is { ActiveSelf: true } && panel.viewCG!.Alpha > OutgoingTrace) return true;
+        }
+        return false;
+    }
+
     public void ReportNewPanel(GUIPanel panel)
     {
         if (allGuiPanels.Contains(panel)) return;
