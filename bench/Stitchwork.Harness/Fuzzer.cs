@@ -137,6 +137,7 @@ public sealed class Fuzzer
             4 => Hold(),
             5 => Keys(),
             6 => ClickButton(),
+            7 => KeySewing(),
             _ => AimAtHoles(),
         };
     }
@@ -285,6 +286,19 @@ public sealed class Fuzzer
                 break;
         }
         yield return 0;
+    }
+
+    private static readonly Engine.Keys[] SewingKeys =
+        [Engine.Keys.Up, Engine.Keys.Down, Engine.Keys.Left, Engine.Keys.Right, Engine.Keys.Enter, Engine.Keys.Enter, Engine.Keys.Backspace, Engine.Keys.Escape, Engine.Keys.Tab];
+
+    /// <summary>A burst of the keys that sew and work the cards: the arrows, Enter, Backspace, Escape and Tab, a few frames apart or none.</summary>
+    private IEnumerable<int> KeySewing()
+    {
+        for (int presses = _random.Next(1, 20); presses > 0; presses--)
+        {
+            Input.PressKey(SewingKeys[_random.Next(SewingKeys.Length)]);
+            for (int i = _random.Next(1, 12); i > 0; i--) yield return 0;
+        }
     }
 
     /// <summary>
