@@ -7,9 +7,10 @@ using Stitchwork.Game.Tests;
 namespace Stitchwork.Bench;
 
 /// <summary>
-/// The sewing planner on a level of 200 holes and 6 cutters, from the first loop to the last; it must
-/// take well under a second. Then the player's outlook that the level asks after every loop close and
-/// release, on each shipped level: it must take well under a frame.
+/// The player's outlook that the level asks after every loop close and release, on each shipped
+/// level: it must take well under a frame. Then the sewing planner and the outlook as a level starts
+/// on levels of 100, 200 and 400 holes with 6 cutters: a full plan must stay under 10 ms and an
+/// outlook step under 3 ms, so that neither costs a frame.
 /// </summary>
 public static class PlannerBenchmarks
 {
@@ -20,14 +21,19 @@ public static class PlannerBenchmarks
         foreach (var template in shipped) Outlook(template);
         DeadEnd(shipped[0], "T1", "T2", "B2");
 
-        LevelsConfiguration.instance.AllLevels = [LargeLevel.Template()];
-        LevelsConfiguration.instance.LevelRepeatStartIndex = 0;
-        BenchScene.Step(30);
-        var level = GameManager.instance.currentLevel!;
-        var tip = new Vector2(0f, -4f);
-        int loops = 0;
-        Measure.Run($"plan: {level.AllHoles.Length} holes, {level.Sewing.Board.ZoneCount} cutters", 5, () => loops = SewingPlanner.Plan(level.Sewing, tip)!.Count);
-        Console.WriteLine($"{"  loops in the plan",-58} {loops,12}");
+        foreach (var (columns, rows) in new[] { (5, 1), (5, 2), (10, 2) })
+        {
+            var large = LargeLevel.Template(columns, rows);
+            var level = SceneObject.Instantiate(large);
+            var tip = new Vector2(0f, -4f);
+            int loops = 0;
+            string size = $"{level.AllHoles.Length} holes, {level.Sewing.Board.ZoneCount} cutters";
+            Measure.Run($"plan: {size}", 5, () => loops = SewingPlanner.Plan(level.Sewing, tip)?.Count ?? -1);
+            Console.WriteLine($"{"  loops in the plan",-58} {loops,12}");
+            Measure.Run($"outlook: {size}", 20, () => SewingPlanner.Outlook(level.Sewing));
+            SceneObject.DestroyImmediate(level.SceneObject);
+            SceneObject.DestroyImmediate(large.SceneObject);
+        }
 
         Directory.Delete(Storage.DataFolder, recursive: true);
         EngineState.Reset();

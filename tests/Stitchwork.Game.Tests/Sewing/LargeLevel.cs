@@ -6,7 +6,8 @@ namespace Stitchwork.Game.Tests;
 /// <summary>
 /// A level far bigger than a player's: ten pieces of twenty holes each in a grid of five by two,
 /// with six cutters between them (four straight along the gaps, two turned), built from the
-/// shipped hole and cutter templates. The planner's tests and benchmark sew it.
+/// shipped hole and cutter templates. The planner's tests and benchmark sew it; the benchmark also
+/// sews grids of other sizes (five by one, ten by two) with the same six cutters.
 /// </summary>
 public static class LargeLevel
 {
@@ -19,20 +20,21 @@ public static class LargeLevel
     private const float Gap = 3f;
 
     /// <summary>A level template (under <see cref="Scene.Templates"/>) to list in <see cref="LevelsConfiguration.AllLevels"/>.</summary>
-    public static LevelManager Template()
+    public static LevelManager Template(int columns = Columns, int rows = Rows)
     {
         var hole = AssetDatabase.Load<SceneObject>("templates/hole")!;
         var cutter = AssetDatabase.Load<SceneObject>("templates/cutter")!;
         var material = AssetDatabase.Load<Material>("materials/designer-a")!;
         var root = new SceneObject("Large level", Scene.Templates);
         float pitchX = (HoleColumns - 1) * Spacing + Gap, pitchZ = (HoleRows - 1) * Spacing + Gap;
-        for (int column = 0; column < Columns; column++)
+        float middle = (columns - 1) / 2f;
+        for (int column = 0; column < columns; column++)
         {
-            for (int row = 0; row < Rows; row++)
+            for (int row = 0; row < rows; row++)
             {
                 var piece = new SceneObject($"P{column}{row}", Scene.Templates);
                 piece.Transform.SetParent(root.Transform, keepWorldPlacement: false);
-                piece.Transform.LocalPosition = new Vector3((column - (Columns - 1) / 2f) * pitchX, 0f, row * pitchZ);
+                piece.Transform.LocalPosition = new Vector3((column - middle) * pitchX, 0f, row * pitchZ);
                 piece.AddComponent<ZuCloth>().Material = material;
                 for (int i = 0; i < HoleColumns; i++)
                 {
@@ -45,14 +47,16 @@ public static class LargeLevel
                 }
             }
         }
-        // Four cutters lie along the gaps between columns, over the middle of a piece's side; two
-        // more are turned across the gap between the rows.
-        Place(cutter, root, new Vector3(-1.5f * pitchX, 0f, 0f), 0f);
-        Place(cutter, root, new Vector3(-0.5f * pitchX, 0f, pitchZ), 0f);
-        Place(cutter, root, new Vector3(0.5f * pitchX, 0f, 0f), 0f);
-        Place(cutter, root, new Vector3(1.5f * pitchX, 0f, pitchZ), 0f);
-        Place(cutter, root, new Vector3(-pitchX, 0f, pitchZ / 2f), 60f);
-        Place(cutter, root, new Vector3(pitchX, 0f, pitchZ / 2f), -60f);
+        // Four cutters lie along the first four gaps between columns, over the middle of a piece's
+        // side, in the first and the last row by turns; two more are turned across the gap between
+        // the rows, over the second and the fourth column.
+        float last = (rows - 1) * pitchZ;
+        Place(cutter, root, new Vector3((0.5f - middle) * pitchX, 0f, 0f), 0f);
+        Place(cutter, root, new Vector3((1.5f - middle) * pitchX, 0f, last), 0f);
+        Place(cutter, root, new Vector3((2.5f - middle) * pitchX, 0f, 0f), 0f);
+        Place(cutter, root, new Vector3((3.5f - middle) * pitchX, 0f, last), 0f);
+        Place(cutter, root, new Vector3((1f - middle) * pitchX, 0f, pitchZ / 2f), 60f);
+        Place(cutter, root, new Vector3((3f - middle) * pitchX, 0f, pitchZ / 2f), -60f);
         var level = root.AddComponent<LevelManager>();
         level.KeepTheMaterials = true;
         return level;
