@@ -26,7 +26,7 @@ public static class DesignerClasses
         DesignerTypes.Class<LevelManager>(), DesignerTypes.Class<LevelNumberLabel>(),
         DesignerTypes.Class<LevelsConfiguration>(), DesignerTypes.Class<LevelTutorialHelper>(),
         DesignerTypes.Class<LoseReasonLabel>(), DesignerTypes.Class<Needle>(), DesignerTypes.Class<Obstacle>(),
-        DesignerTypes.Class<PlayAudio>(), DesignerTypes.Class<PlayKeys>(), DesignerTypes.Class<PlayNotice>(), DesignerTypes.Class<ScissorsSnap>(),
+        DesignerTypes.Class<PlayAudio>(), DesignerTypes.Class<PlayKeys>(), DesignerTypes.Class<PlayNotice>(), DesignerTypes.Class<RunPrompt>(), DesignerTypes.Class<ScissorsSnap>(),
         DesignerTypes.Class<SettingsPanel>(),
         DesignerTypes.Class<StitchHint>(),
         DesignerTypes.Class<ThreadController>(), DesignerTypes.Class<ThreadCutController>(),

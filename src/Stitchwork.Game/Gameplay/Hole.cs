@@ -34,7 +34,18 @@ public sealed class Hole : Behaviour
     private Vector4 _fadeFrom;
     private float _fadeStart = float.NegativeInfinity;
 
-    protected override void Awake() => SetHoleMaterial(HoleMaterial.Free);
+    /// <summary>How much the first hole's ring swells at the top of its pulse, and how fast it pulses (radians a second).</summary>
+    private const float FirstSwell = 0.18f, FirstPulse = 7f;
+
+    /// <summary>The ring's scale as designed, and whether it pulses as the run's first hole.</summary>
+    private Vector3 _ringScale = Vector3.One;
+    private bool _first;
+
+    protected override void Awake()
+    {
+        _ringScale = Torus.Transform.LocalScale;
+        SetHoleMaterial(HoleMaterial.Free);
+    }
 
     /// <summary>
     /// The run through the hole was dropped: it is free at once, and its ring fades from the picked
@@ -55,6 +66,8 @@ public sealed class Hole : Behaviour
 
     protected override void Update()
     {
+        // The run's first hole, where the loop closes, swells and settles so the eye finds it at once.
+        if (_first) Torus.Transform.LocalScale = _ringScale * (1f + FirstSwell * (0.5f + 0.5f * MathF.Sin(Clock.Time * FirstPulse)));
         if (_fading is null || Torus.SharedMaterial != _fading) return;
         var free = AssetsConfiguration.instance.HoleFreeMaterial!;
         float t = (Clock.Time - _fadeStart) / FadeSeconds;
@@ -76,5 +89,7 @@ public sealed class Hole : Behaviour
             _ => assets.HoleFreeMaterial,
         };
         HighlightParticle.SetActive(material == HoleMaterial.First);
+        _first = material == HoleMaterial.First;
+        if (!_first) Torus.Transform.LocalScale = _ringScale;
     }
 }
