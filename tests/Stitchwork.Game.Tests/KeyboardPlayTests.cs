@@ -168,6 +168,29 @@ public sealed class KeyboardPlayTests : GameTest
         Assert.Equal(GameState.GameOverWin, Game.GameState);
     }
 
+    [Fact]
+    public void On_the_dead_end_card_the_keys_reach_its_buttons_and_its_undo_takes_the_loop_back()
+    {
+        Key(Keys.Enter);
+        Key(Keys.Enter, 1f);
+        // Level 1's loop of three holes leaves one that no loop can take.
+        foreach (var name in new[] { "T1", "T2", "B2", "T1" })
+        {
+            Assert.True(Level.StitchAt(Array.Find(Level.AllHoles, h => h.Name == name)!), name);
+            Settle();
+        }
+        Host.StepSeconds(2f);
+        Assert.True(Level.IsDeadEnd);
+        Assert.Equal("UndoButton", Focused);
+        Key(Keys.Right);
+        Assert.Equal("RestartButton", Focused);
+        Key(Keys.Left);
+        Key(Keys.Enter, 1f);
+        Assert.False(Level.IsDeadEnd);
+        Assert.Empty(Level.Sewing.Loops);
+        Assert.Null(KeyboardFocus.OnTop); // the card is gone: the keys sew again
+    }
+
     public static TheoryData<float, float, int> Directions => new()
     {
         // From the middle, right: the point straight ahead beats a nearer one off to the side.
