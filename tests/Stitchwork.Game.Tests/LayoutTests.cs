@@ -80,7 +80,7 @@ public sealed class LayoutTests : GameTest
         Host.StepSeconds(1f);
         var tray = Camera.Main!.WorldToScreenPoint(EnviroManager.instance.Tray.Position);
         Host.Input.Press(new Vector2(tray.X, tray.Y));
-        Host.Step(3);
+        Host.Step(2);
         Host.Input.Release();
         Host.StepSeconds(2.5f);
         Assert.Equal(GameState.Gameplay, GameManager.instance.GameState);
@@ -132,8 +132,8 @@ public sealed class LayoutTests : GameTest
             AtEverySize(problems, name, View.Menu);
 
             game.StartFirstLevel();
-            // Past the tutorial's second overlay, which comes 2 s into play.
-            Host.StepSeconds(2.5f);
+            // On the first level, past the tutorial's second overlay, which comes 2 s into play.
+            Host.StepSeconds(index == 0 ? 2.5f : 1f);
             Assert.Equal(GameState.Gameplay, game.GameState);
             AtEverySize(problems, name, View.Play);
 
@@ -141,7 +141,7 @@ public sealed class LayoutTests : GameTest
             Host.StepSeconds(1f);
             AtEverySize(problems, name, View.Pause);
             game.ResumeGame();
-            Host.StepSeconds(0.8f);
+            Host.StepSeconds(0.5f);
 
             Messenger.Broadcast(Message.OnLevelDeadEnd);
             Host.StepSeconds(1.5f);
@@ -172,13 +172,13 @@ public sealed class LayoutTests : GameTest
                 Screen.Height = height;
                 Settings.SetTextSize(text);
                 // The camera frames again the next frame, the tray follows the one after.
-                Host.Step(3);
+                Host.Step(2);
                 Check(problems, $"{width}x{height} text {text}% {level} {view}", view);
             }
         Screen.Width = Sizes[0].Width;
         Screen.Height = Sizes[0].Height;
         Settings.SetTextSize(GameSettings.TextSizes[0]);
-        Host.Step(3);
+        Host.Step(2);
     }
 
     private static void Check(List<string> problems, string where, View view)
