@@ -4,21 +4,18 @@ using Stitchwork.Game.Sewing;
 namespace Stitchwork.Game;
 
 /// <summary>
-/// The controller on the root of each level. Each frame it holds the needle's tip under the pointer
-/// and lets the player's hand (<see cref="SewingHand"/>) hand the holes the pointer meets to the
-/// sewing model (<see cref="Sewing"/>), which decides whether each starts or lengthens the run,
-/// closes the loop, or does nothing; a stitch can be taken back and the run dropped. The controller
-/// shows what the model decided: looks, threads, effects, sounds and haptics.
+/// The controller on the root of each level. Each frame its input (<see cref="LevelInput"/>) hands
+/// the holes the pointer meets to the sewing model (<see cref="Sewing"/>), which decides whether each
+/// starts or lengthens the run, closes the loop, or does nothing; a stitch can be taken back and the
+/// run dropped. The controller shows what the model decided: the run (<see cref="LevelRun"/>),
+/// threads, effects, sounds and haptics.
 /// </summary>
 public sealed class LevelManager : SingletonBehaviour<LevelManager>
 {
-    /// <summary>The hole query starts this far above the spot it looks at.</summary>
-    private const float HoleQueryHeight = 5f;
     /// <summary>Radius of the hole query's sphere: a hole is found when the spot is this close to its collider.</summary>
     public const float HoleQueryRadius = SewingBoard.TipReach;
     /// <summary>Holes sit on the cloth's top: the pointer picks the hole it shows there, where the needle's tip shows too.</summary>
     public const float HoleHeight = 0.05f;
-    private const float CastDistance = 200f;
 
     /// <summary>Extra camera distance for framing this level.</summary>
     [DesignerRange(-100, 100)] public int AdditionalCameraDistance;
@@ -62,12 +59,11 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     public SewingState Sewing => _sewing ??= new SewingState(LevelDescription.Of(this));
     private SewingState? _sewing;
 
-    private readonly List<Hole> _holesSelected = new();
     /// <summary>The holes of the run being sewn, in the order they were picked; empty between runs.</summary>
-    public IReadOnlyList<Hole> RunHoles => _holesSelected;
-    private int _holeMask;
-    private SewingHand _hand = null!;
+    public IReadOnlyList<Hole> RunHoles => _run.Holes;
+    private LevelInput _input = null!;
     private LevelThreads _threads = null!;
+    private LevelRun _run = null!;
     private LevelOutcome _outcome = null!;
     private ClothPainter? _painter;
     /// <summary>Per closed loop, whether the level was at a dead end before it: undoing the loop puts that back.</summary>
@@ -78,9 +74,9 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         Messenger<GameState, GameState>.AddListener(Message.PostGameStateChange, OnGameStateChange);
         AllCloths = SceneObject.GetComponentsInChildren<ZuCloth>().ToArray();
         AllHoles = SceneObject.GetComponentsInChildren<Hole>().ToArray();
-        _holeMask = LayerMask.GetMask(Layers.HOLE);
         _threads = new LevelThreads(this);
-        _hand = new SewingHand(this);
+        _run = new LevelRun(this, _threads);
+        _input = new LevelInput(this);
         _outcome = new LevelOutcome(this);
         Needle = Scene.Active.FindFirst<Needle>()!;
         if (!KeepTheMaterials) SetRandomMaterials();
@@ -106,35 +102,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     protected override void Update()
     {
         Needle.FollowTarget = null;
-        if (_outcome.IsEnded) return;
-        var state = GameManager.instance.GameState;
-        // A press on a button or a card, or under a popup, is the interface's: the needle stays where it is.
-        if ((state != GameState.Gameplay && state != GameState.Menu) || GUISystem.PressIsTheInterfaces())
-        {
-            _hand.Lift();
-            return;
-        }
-        // The right button takes the last stitch back, and so does the take-back key unless the hole cursor has it.
-        if (state == GameState.Gameplay && (Input.SecondaryPressed || (KeyBindings.Pressed(PlayAction.TakeBack) && HoleCursor.instance.Current is null)))
-            TakeBackStitch();
-        // Between runs the needle is counted as through no hole yet: the next one picked comes up through the cloth.
-        if (Sewing.Run.Count == 0) Needle.OnInputStart();
-
-        var pointer = Input.PointerPosition;
-        var ray = Camera.Main!.ScreenPointToRay(new Vector3(pointer.X, pointer.Y, 0f));
-        _hand.Step(ray);
-        // The tip goes onto the pointer's line of sight, above or below the cloth: on screen it is over
-        // the spot that picks. Between the clicks of a run it follows with no button held; sewn from
-        // the keys, it follows the hole cursor instead.
-        if (!Input.PointerHeld && HoleCursor.instance.Current is { } cursor)
-        {
-            var spot = cursor.Transform.Position;
-            Needle.FollowTarget = Needle.TargetForTip(new Vector3(spot.X, Needle.TipHeight, spot.Z));
-        }
-        else if ((Input.PointerHeld || Sewing.Run.Count > 0) && ray.TryGetPointAtHeight(Needle.TipHeight, out var tip))
-        {
-            Needle.FollowTarget = Needle.TargetForTip(tip);
-        }
+        if (!_outcome.IsEnded) _input.Step();
     }
 
     /// <summary>
@@ -146,54 +114,29 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         var move = Sewing.Touch(index);
         var hole = AllHoles[index];
         if (move == SewingMove.Closed) CloseLoop(hole);
-        else if (move != SewingMove.None) PickHole(hole, move == SewingMove.Started);
+        else if (move != SewingMove.None) _run.Pick(hole, move == SewingMove.Started);
         return move;
     }
 
     /// <summary>The hole under <paramref name="position"/>, looked for from above, or null.</summary>
-    public Hole? GetHoleFromPosition(Vector3 position)
-    {
-        var origin = position + Vector3.UnitY * HoleQueryHeight;
-        if (!Physics.SphereCast(origin, HoleQueryRadius, -Vector3.UnitY, out var hit, CastDistance, _holeMask)) return null;
-        return hit.Collider!.SceneObject.GetComponentInParent<Hole>();
-    }
+    public Hole? GetHoleFromPosition(Vector3 position) => _input.HoleUnder(position);
 
     /// <summary>Adds the two points at <paramref name="hole"/> to the current thread: its end with <paramref name="last"/>, else its start.</summary>
     public void AddHoleToThread(Hole hole, bool last) => _threads.AddHole(hole, last);
-
-    /// <summary>The hole joined the run: its look, the thread finished there and the next one begun, the dive.</summary>
-    private void PickHole(Hole hole, bool starts)
-    {
-        var assets = AssetsConfiguration.instance;
-        if (starts) _threads.RunBegins();
-        _holesSelected.Add(hole);
-        TemplatePool.Take(assets.HoleHitParticle!, hole.Transform.Position, Quaternion.Identity);
-        hole.SetHoleMaterial(_holesSelected.Count == 1 ? Hole.HoleMaterial.First : Hole.HoleMaterial.Taken);
-        if (_threads.FinishAt(hole)) HapticsManager.instance.PlayLightVibration();
-        _threads.StartAt(hole);
-        Needle.AnimateHole(hole);
-        AudioManager.instance.PlaySfxOneShot(Sound.HoleHit);
-    }
 
     /// <summary>The model closed the loop at its first hole: the scene follows, the cutters show their cuts, the verdict is told.</summary>
     private void CloseLoop(Hole hole)
     {
         var loop = Sewing.Loops[^1];
         LevelMarks.Closed(this, loop);
-        _threads.FinishAt(hole);
-        Needle.AnimateHole(hole);
-        Needle.OnInputStop();
-        hole.SetHoleMaterial(Hole.HoleMaterial.Taken);
-        _holesSelected.Add(hole);
-        var trail = _threads.SendSpark(_holesSelected);
-        _holesSelected.Clear();
+        var trail = _run.Close(hole);
         HapticsManager.instance.PlayMediumVibrations();
         AudioManager.instance.PlaySfxOneShot(Sound.LoopClose);
         _threads.KeepLoop(trail);
         _deadEndBefore.Add(IsDeadEnd);
         Messenger.Broadcast(Message.OnThreadLoopFinished);
         _outcome.Tell(loop, trail);
-        CheckDeadEnd();
+        _outcome.CheckDeadEnd();
     }
 
     /// <summary>Whether the last closed loop can be taken back: as a hint can be asked, and between runs.</summary>
@@ -253,19 +196,14 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
             return false;
         }
         if (!CanStitch) return false;
-        _hand.TookBack(Sewing.Run[^1]);
+        _input.Hand.TookBack(Sewing.Run[^1]);
         if (Sewing.Run.Count == 1)
         {
             DropRun();
             return true;
         }
         Sewing.TakeBack();
-        var last = _holesSelected[^1];
-        _holesSelected.RemoveAt(_holesSelected.Count - 1);
-        last.SetHoleMaterial(Hole.HoleMaterial.Free);
-        _threads.TakeBackStitch(_holesSelected[^1]);
-        Needle.AnimateHole(last);
-        AudioManager.instance.PlaySfxOneShot(Sound.HoleHit);
+        _run.TakeBack();
         return true;
     }
 
@@ -274,11 +212,8 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     {
         if (Sewing.Run.Count == 0) return;
         Sewing.Drop();
-        _threads.DropRun();
-        Needle.OnInputStop();
-        foreach (var hole in _holesSelected) hole.FadeToFree();
-        _holesSelected.Clear();
-        CheckDeadEnd();
+        _run.Drop();
+        _outcome.CheckDeadEnd();
     }
 
     /// <summary>Why an undo cannot be had now, in the player's words; null when it can.</summary>
@@ -291,13 +226,6 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         if (Sewing.Loops.Count == 0) return "Nothing to undo";
         if (GameManager.instance.GameState != GameState.Gameplay) return "Resume to undo";
         return null;
-    }
-
-    /// <summary>During play, between runs: tells the game once when the planner finds no way left, so the player is not left sewing at nothing.</summary>
-    private void CheckDeadEnd()
-    {
-        if (Sewing.Verdict.IsOver || IsDeadEnd || GameManager.instance.GameState != GameState.Gameplay) return;
-        if (Outlook().IsDeadEnd) ReportDeadEnd();
     }
 
     /// <summary>No way is left from here: the level says so, and the dead-end card comes (again, when it was already up).</summary>

@@ -7,7 +7,8 @@ namespace Stitchwork.Game;
 /// <summary>
 /// What the level shows once its sewing is decided: a cut or pieces left apart lose it, with the
 /// failure feedback; every piece joined starts the win, in which the cutters fall silent, the spark
-/// finishes its lap, and the pieces glide together while their threads tighten along.
+/// finishes its lap, and the pieces glide together while their threads tighten along. A level left
+/// with no way to win says so.
 /// </summary>
 public sealed class LevelOutcome(LevelManager level)
 {
@@ -34,6 +35,13 @@ public sealed class LevelOutcome(LevelManager level)
         GameManager.instance.OnLevelLose();
         HapticsManager.instance.PlayLoseVibration();
         IsEnded = loop.IsCut;
+    }
+
+    /// <summary>During play, between runs: tells the game once when the planner finds no way left, so the player is not left sewing at nothing.</summary>
+    public void CheckDeadEnd()
+    {
+        if (level.Sewing.Verdict.IsOver || level.IsDeadEnd || GameManager.instance.GameState != GameState.Gameplay) return;
+        if (level.Outlook().IsDeadEnd) level.ReportDeadEnd();
     }
 
     /// <summary>The win, a routine of the level controller: it ends with the level object, which then never reports the win.</summary>
