@@ -59,8 +59,8 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     public SewingState Sewing => _sewing ??= new SewingState(LevelDescription.Of(this));
     private SewingState? _sewing;
 
-    /// <summary>The holes of the run being sewn, in the order they were picked; empty between runs.</summary>
-    public IReadOnlyList<Hole> RunHoles => _run.Holes;
+    /// <summary>The holes of the run being sewn, in the order they were picked; empty between runs and before the level wakes.</summary>
+    public IReadOnlyList<Hole> RunHoles => _run?.Holes ?? [];
     private LevelInput _input = null!;
     private LevelThreads _threads = null!;
     private LevelRun _run = null!;

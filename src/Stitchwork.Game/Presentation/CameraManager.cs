@@ -69,11 +69,12 @@ public sealed class CameraManager : SingletonBehaviour<CameraManager>
 
     /// <summary>
     /// A window that changed size, interface boxes that grew or moved, or play starting from the
-    /// menu frame the level again; never under a held pointer, which would slide the board under it.
+    /// menu frame the level again; never under a held pointer or while a run is open (sewn by clicks,
+    /// the next hole must stay where the player is about to click).
     /// </summary>
     protected override void Update()
     {
-        if (_framed is not { IsDestroyed: false } level || Input.PointerHeld) return;
+        if (_framed is not { IsDestroyed: false } level || Input.PointerHeld || level.RunHoles.Count > 0) return;
         if (Screen.Size != _framedFor || FreeArea(out _) != _framedArea) FrameLevel(level);
     }
 
