@@ -72,7 +72,7 @@ public static class Program
         // run on a worker while the window opens (they touch no GL and take less time than the window),
         // the window hidden until both have passed, so a broken file shows no window. Until the worker
         // is done the main thread touches no scene, asset or configuration.
-        var loading = playing ? Task.Run(() => LoadGame(options.Level, options.DailyDate, withScene: problem is null)) : Task.CompletedTask;
+        var loading = playing ? Task.Run(() => LoadGame(options.Level, options.DailyDate, options.Code, withScene: problem is null)) : Task.CompletedTask;
         // Raylib's lines go to the log from the first call on, whichever thread makes it.
         if (problem is null) RaylibLog.Install();
         // The sound device opens on a worker too: it needs no window.
@@ -107,7 +107,7 @@ public static class Program
     /// The content check, then (when a window will show it) the gameplay scene, on
     /// <paramref name="level"/> when one is asked for, and with the daily puzzle of <paramref name="dailyDate"/> when one is. A broken file throws <see cref="DesignerDataException"/>.
     /// </summary>
-    private static void LoadGame(int level, DateOnly? dailyDate, bool withScene)
+    private static void LoadGame(int level, DateOnly? dailyDate, string? code, bool withScene)
     {
         DailyPuzzle.DateOverride = dailyDate;
         StartupTimes.Beside("content check", ContentCheck.Run);
@@ -115,8 +115,13 @@ public static class Program
         StartupTimes.Beside("gameplay scene", () =>
         {
             GameBoot.LoadGameplayScene();
-            if (level <= 0) return;
             var game = GameManager.instance;
+            if (code is not null && PuzzleCode.Read(code, out _) is { } coded)
+            {
+                game.PlayExtraLevel(coded);
+                return;
+            }
+            if (level <= 0) return;
             game.PlayFromLevel(level - 1);
             if (BeyondTheList(level, LevelsConfiguration.instance.AllLevels.Length, game.GetReapitingLevelIndex(level - 1)) is { } note) Log.Warning(note);
         });

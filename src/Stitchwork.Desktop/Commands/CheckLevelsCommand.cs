@@ -21,12 +21,24 @@ public static class CheckLevelsCommand
     /// <summary>The largest --expect table read; the shipped one is under 4 KB.</summary>
     private const int MaxTableBytes = 4 << 20;
 
-    public static int Run(string? folder, int dailyDays, string? expectFile, TextWriter output, TextWriter errors, DateOnly? firstDay = null, string? plotFile = null)
+    public static int Run(string? folder, int dailyDays, string? expectFile, TextWriter output, TextWriter errors, DateOnly? firstDay = null, string? plotFile = null,
+        string? code = null, TextReader? input = null)
     {
-        if (folder is not null && dailyDays > 0)
+        if ((folder is not null ? 1 : 0) + (dailyDays > 0 ? 1 : 0) + (code is not null ? 1 : 0) > 1)
         {
-            errors.WriteLine("Either a folder of levels or --daily, not both; see check-levels --help.");
+            errors.WriteLine("One of a folder of levels, --daily or --code, not more; see check-levels --help.");
             return 2;
+        }
+        List<LevelCheckRow>? coded = null;
+        if (code is not null)
+        {
+            if (code == "-") code = ReadCode(input ?? Console.In);
+            coded = LevelCheck.CheckCode(code, out string problem);
+            if (coded is null)
+            {
+                errors.WriteLine(problem);
+                return 2;
+            }
         }
         List<LevelCheckRow>? expected = null;
         if (expectFile is not null)
@@ -43,8 +55,8 @@ public static class CheckLevelsCommand
             }
         }
 
-        var rows = dailyDays > 0 ? LevelCheck.CheckDaily(firstDay ?? WallClock.Today, dailyDays)
-            : folder is null ? LevelCheck.CheckListed() : LevelCheck.CheckFolder(folder);
+        var rows = coded ?? (dailyDays > 0 ? LevelCheck.CheckDaily(firstDay ?? WallClock.Today, dailyDays)
+            : folder is null ? LevelCheck.CheckListed() : LevelCheck.CheckFolder(folder));
         output.Write(LevelCheckRow.Format(rows));
         if (plotFile is not null && !ScorePlot.Write(rows, plotFile)) errors.WriteLine($"{plotFile}: the plot could not be written.");
         int won = rows.Count(r => r.IsWon);
@@ -55,6 +67,15 @@ public static class CheckLevelsCommand
             output.WriteLine($"# {row.Level} is meant as tier {row.GradeCells[7]} but measures tier {row.GradeCells[6]}: more than one apart");
         bool same = expected is null || Compare(rows, expected, expectFile!, output);
         return won == rows.Count && rows.Count > 0 && drifting.Count == 0 && same ? 0 : 1;
+    }
+
+    /// <summary>A code from standard input, read no further than a code can be long: ten megabytes piped in are refused, not held.</summary>
+    private static string ReadCode(TextReader input)
+    {
+        var buffer = new char[PuzzleCode.MaxLength + 1];
+        int read = 0, n;
+        while (read < buffer.Length && (n = input.Read(buffer, read, buffer.Length - read)) > 0) read += n;
+        return new string(buffer, 0, read);
     }
 
     /// <summary>Names every level whose frames, sewing or result differ from the stored table, and those only one side has.</summary>

@@ -15,6 +15,9 @@ public sealed class DesktopOptions
     public int FrameLimit { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? DataFolder { get; init; }
+
+    /// <summary>A puzzle code to play in place of the list's level (<c>stitchwork play CODE</c>).</summary>
+    public string? Code { get; init; }
     /// <summary>The designers' data folder given on the command line; null takes the usual one.</summary>
     public string? ContentFolder { get; init; }
     /// <summary>The window's size asked for this run; null opens it as the player left it (or at the default size).</summary>

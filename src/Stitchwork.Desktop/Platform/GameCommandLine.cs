@@ -96,6 +96,8 @@ public sealed class GameCommandLine
         Root.SetAction(result => play(OptionsOf(result)));
         Root.Add(CheckLevels());
         Root.Add(DraftLevels());
+        Root.Add(CodeCommand());
+        Root.Add(PlayCommand(play));
         Root.Add(Schema());
         // "stitchwork 1.1.0"; with --verbose also the commit, the runtime and the system.
         var version = Root.Options.OfType<VersionOption>().Single();
@@ -160,16 +162,89 @@ public sealed class GameCommandLine
             Description = "Also draw each level's difficulty score in list order over bands shaded by tier, as a picture in FILE.png.",
             Validators = { CheckScreenshotPath },
         };
+        var code = new Option<string?>("--code")
+        {
+            HelpName = "CODE",
+            Description = "Check the level of a puzzle code instead (- reads the code from standard input).",
+        };
         var command = new Command(CheckLevelsCommand.Name,
             "Plan every level, then let the bot play it from the menu to the win, headless, at 60 and at 20 frames per second, "
             + "and print a table. Exit code 0 only if every level is won and nothing differs from the --expect table.")
         {
-            folder, expect, daily, plot,
+            folder, expect, daily, plot, code,
         };
         command.SetAction(result =>
         {
             if (result.GetValue(_content) is { } content) AssetDatabase.ContentFolder = content;
-            return CheckLevelsCommand.Run(result.GetValue(folder), result.GetValue(daily), result.GetValue(expect), Console.Out, Console.Error, result.GetValue(_date), result.GetValue(plot));
+            return CheckLevelsCommand.Run(result.GetValue(folder), result.GetValue(daily), result.GetValue(expect), Console.Out, Console.Error, result.GetValue(_date), result.GetValue(plot),
+                result.GetValue(code), Console.In);
+        });
+        return command;
+    }
+
+    /// <summary><c>code FILE.json | --level N | --daily YYYY-MM-DD</c>: prints a level's puzzle code on one line.</summary>
+    private Command CodeCommand()
+    {
+        var file = new Argument<string?>("FILE.json")
+        {
+            Arity = ArgumentArity.ZeroOrOne,
+            Description = "The level file whose code to print.",
+        };
+        var level = Count("--level", "N", 1, int.MaxValue, null, "The code of the list's level N.");
+        var daily = new Option<DateOnly?>("--daily")
+        {
+            HelpName = "YYYY-MM-DD",
+            Description = "The code of the daily puzzle of this date.",
+            CustomParser = argument =>
+            {
+                string text = argument.Tokens.Count > 0 ? argument.Tokens[0].Value : "";
+                if (DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)) return day;
+                argument.AddError($"Option --daily needs a date as YYYY-MM-DD, not '{text}'.");
+                return null;
+            },
+        };
+        var command = new Command("code", "Print the puzzle code of a level file, of the list's level N or of a day's daily puzzle, on one line: "
+            + "stitchwork play CODE plays it, check-levels --code CODE checks it.")
+        {
+            file, level, daily,
+        };
+        command.SetAction(result =>
+        {
+            if (result.GetValue(_content) is { } content) AssetDatabase.ContentFolder = content;
+            string? path = result.GetValue(file);
+            int number = result.GetResult(level) is null ? 0 : result.GetValue(level);
+            var day = result.GetValue(daily);
+            if ((path is not null ? 1 : 0) + (number > 0 ? 1 : 0) + (day is not null ? 1 : 0) != 1)
+            {
+                Console.Error.WriteLine("Give one of FILE.json, --level N or --daily YYYY-MM-DD; see code --help.");
+                return 2;
+            }
+            if (LevelCheck.CodeOf(number, path, day, out string problem) is not { } made)
+            {
+                Console.Error.WriteLine(problem);
+                return 2;
+            }
+            result.InvocationConfiguration.Output.WriteLine(made);
+            return 0;
+        });
+        return command;
+    }
+
+    /// <summary><c>play CODE</c>: plays a puzzle code's level in the window; a code that does not read is its one line and exit 2.</summary>
+    private Command PlayCommand(Func<DesktopOptions, int> play)
+    {
+        var code = new Argument<string>("CODE") { Description = "The puzzle code to play (from stitchwork code or a friend)." };
+        var command = new Command("play", "Play a puzzle code's level; it pays no coins and leaves the level counter where it is.") { code };
+        command.SetAction(result =>
+        {
+            if (result.GetValue(_content) is { } content) AssetDatabase.ContentFolder = content;
+            string text = result.GetValue(code)!;
+            if (LevelCheck.NameOfCode(text, out string problem) is null)
+            {
+                Console.Error.WriteLine(problem);
+                return 2;
+            }
+            return play(OptionsOf(result, text));
         });
         return command;
     }
@@ -258,8 +333,9 @@ public sealed class GameCommandLine
         return error.Length == 0 ? OptionsOf(result) : null;
     }
 
-    private DesktopOptions OptionsOf(ParseResult result) => new()
+    private DesktopOptions OptionsOf(ParseResult result, string? code = null) => new()
     {
+        Code = code,
         // Made absolute at once: every line that names the folder names the same one, wherever the game is later.
         DataFolder = result.GetValue(_dataDir) is { } dataDir ? Path.GetFullPath(dataDir) : null,
         ContentFolder = result.GetValue(_content),

@@ -41,8 +41,8 @@ public sealed class SceneObject
     public bool KeptAcrossLoads { get; private set; }
     public IReadOnlyList<Component> Components => _components;
 
-    /// <summary>The template this object was placed from in designer data, kept so that it can be written back as that template.</summary>
-    internal SceneObject? TemplateSource { get; set; }
+    /// <summary>The template this object was placed from (in designer data, or by a level made in code), kept so that it can be written back as that template.</summary>
+    public SceneObject? TemplateSource { get; set; }
 
     /// <summary>The template of the pool this copy was taken from, and goes back to when destroyed.</summary>
     internal SceneObject? PooledFrom { get; set; }

@@ -116,6 +116,73 @@ public static class LevelCheck
         return rows;
     }
 
+    /// <summary>
+    /// The puzzle code of the list's level <paramref name="number"/> (from 1), of the level file
+    /// <paramref name="file"/>, or of the daily puzzle of <paramref name="day"/>; null with the one line that says why not.
+    /// </summary>
+    public static string? CodeOf(int number, string? file, DateOnly? day, out string problem)
+    {
+        using var run = new Run(AssetDatabase.ContentFolder);
+        problem = "";
+        try
+        {
+            ContentCheck.Run();
+            var levels = LevelsConfiguration.instance.AllLevels;
+            LevelManager? level;
+            if (file is not null)
+            {
+                level = AssetDatabase.ReadFile<SceneObject>(file, "levels")?.GetComponent<LevelManager>();
+                if (level is null) problem = $"{file}: expected a LevelManager on the level's root";
+                else ContentCheck.CheckLevel(level, AssetsConfiguration.instance);
+            }
+            else if (day is { } date)
+            {
+                GameBoot.LoadGameplayScene();
+                level = DailyLevelGenerator.Generate(date, DailyConfiguration.instance);
+                if (level is null) problem = $"There is no daily puzzle for {date:yyyy-MM-dd}: none the planner can win in {DailyLevelGenerator.Attempts} attempts.";
+            }
+            else
+            {
+                level = number >= 1 && number <= levels.Length ? levels[number - 1] : null;
+                if (level is null) problem = $"There are {levels.Length} levels; there is no level {number}.";
+            }
+            return level is null ? null : PuzzleCode.Of(level);
+        }
+        catch (DesignerDataException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>The name of the level a puzzle code holds, read on an engine of its own; null with the one line that says what is wrong with the code.</summary>
+    public static string? NameOfCode(string code, out string problem)
+    {
+        using var run = new Run(AssetDatabase.ContentFolder);
+        try
+        {
+            GameBoot.Register();
+        }
+        catch (DesignerDataException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+        return PuzzleCode.Read(code, out problem)?.Name;
+    }
+
+    /// <summary>The level of a puzzle code, checked as any level is; null with the code's one-line problem when it does not read.</summary>
+    public static List<LevelCheckRow>? CheckCode(string code, out string problem)
+    {
+        string content = AssetDatabase.ContentFolder;
+        if (NameOfCode(code, out problem) is not { } name) return null;
+        return [Check(name, content, () =>
+        {
+            PlayOnly(PuzzleCode.Read(code, out string late) ?? throw new InvalidOperationException(late));
+            return null;
+        })];
+    }
+
     private static void PlayOnly(LevelManager template)
     {
         LevelsConfiguration.instance.AllLevels = [template];

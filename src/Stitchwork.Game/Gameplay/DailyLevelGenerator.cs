@@ -197,6 +197,7 @@ public static class DailyLevelGenerator
             var template = draft.Holes.Length == 1 ? config.PatchTemplate : config.SquareTemplate;
             var piece = SceneObject.Instantiate(template ?? throw new InvalidOperationException("DailyConfiguration sets no SquareTemplate or PatchTemplate."), root.Transform);
             piece.Name = $"Piece{p + 1}";
+            piece.TemplateSource = template;
             piece.Transform.LocalPosition = new Vector3(draft.At.X, 0f, draft.At.Y);
             var cloth = piece.GetComponent<ZuCloth>()!;
             if (config.Materials.Length > 0) cloth.Material = config.Materials[p % config.Materials.Length];
@@ -208,6 +209,7 @@ public static class DailyLevelGenerator
             {
                 var o = SceneObject.Instantiate(config.HoleTemplate ?? throw new InvalidOperationException("DailyConfiguration sets no HoleTemplate."), piece.Transform);
                 o.Name = $"H{p + 1}{h + 1}";
+                o.TemplateSource = config.HoleTemplate;
                 o.Transform.LocalPosition = new Vector3(draft.Holes[h].X, HoleHeight, draft.Holes[h].Y);
                 var hole = o.GetComponent<Hole>()!;
                 hole.Cloth = cloth;
@@ -221,6 +223,7 @@ public static class DailyLevelGenerator
         {
             var o = SceneObject.Instantiate(config.CutterTemplate ?? throw new InvalidOperationException("DailyConfiguration sets no CutterTemplate."), root.Transform);
             o.Name = $"Scissors{c + 1}";
+            o.TemplateSource = config.CutterTemplate;
             o.Transform.LocalPosition = new Vector3(cutters[c].At.X, 0f, cutters[c].At.Y);
             o.Transform.LocalRotation = Euler.ToQuaternion(new Vector3(0f, cutters[c].Yaw, 0f));
         }
