@@ -95,6 +95,7 @@ public static class Program
         window.Show();
         audio!.SayIfSilent();
         Audio.Device = audio;
+        Clipboard.Device = new RaylibClipboard();
         if (!playing) DemoScene.Build();
         StartupTimes.Mark("shown");
         if (options.BenchDraw) return DrawBench.Run(options.FrameLimit);

@@ -79,6 +79,61 @@ public sealed class DailyPuzzleTests : GameTest
     }
 
     [Fact]
+    public void After_the_day_s_win_copy_result_puts_the_line_and_the_puzzle_s_code_on_the_clipboard()
+    {
+        GameBoot.LoadGameplayScene();
+        Host.StepSeconds(1f);
+        var copy = Scene.Active.FindFirst<GUIWinPanel>()!.CopyResultButton!.GetComponent<Button>()!;
+        Daily.Play(Day);
+        Host.StepSeconds(0.5f);
+        Host.StepSeconds(2f);
+        Assert.True(BotWins());
+        Host.StepSeconds(2f);
+        Assert.True(copy.SceneObject.ActiveInHierarchy);
+        Host.Input.Press(copy.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Host.Step(2);
+        Host.Input.Release();
+        Host.Step(2);
+        var game = GameManager.instance;
+        var lines = Clipboard.Text.Split('\n');
+        Assert.Equal(DailyPuzzle.ResultLine(Day, game.ExtraLevel!.Tier, game.LastWinLoops, game.LastWinPar, game.LastWinSeconds, false), lines[0]);
+        Assert.Matches(@"^Stitchwork daily 2027-05-01, tier \d, \d+ loops? \(par \d+\), \d+:\d\d, no hints$", lines[0]);
+        Assert.InRange(game.LastWinSeconds, 1f, 60f);
+        Assert.Equal(PuzzleCode.Of(game.ExtraLevel), lines[1]);
+        Assert.Equal("Copied", copy.GetComponent<TextLabel>()!.Text);
+
+        // The list's win shows no such button.
+        game.StartLevel();
+        Host.StepSeconds(2.5f);
+        Assert.True(BotWins());
+        Host.StepSeconds(2f);
+        Assert.False(copy.SceneObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(72f, false, "Stitchwork daily 2027-01-04, tier 3, 3 loops (par 3), 1:12, no hints")]
+    [InlineData(3725.5f, true, "Stitchwork daily 2027-01-04, tier 3, 3 loops (par 3), 1:02:05, a hint")]
+    public void The_result_line_names_the_day_tier_loops_par_time_and_hints(float seconds, bool hinted, string line) =>
+        Assert.Equal(line, DailyPuzzle.ResultLine(new DateOnly(2027, 1, 4), 3, 3, 3, seconds, hinted));
+
+    [Fact]
+    public void A_code_played_pays_no_coins_and_leaves_the_level_counter()
+    {
+        PlayerProgressHelper.SavePlayerProgress(new PlayerProgress { Level = 2, coins = 10 });
+        GameBoot.LoadGameplayScene();
+        Host.StepSeconds(1f);
+        var game = GameManager.instance;
+        string code = PuzzleCode.Of(LevelsConfiguration.instance.AllLevels[4]);
+        game.PlayExtraLevel(PuzzleCode.Read(code, out string problem) ?? throw new InvalidOperationException(problem));
+        Host.StepSeconds(2.5f);
+        Assert.Equal("Level 5", game.currentLevel!.Name);
+        Assert.True(BotWins());
+        Host.StepSeconds(1f);
+        Assert.Equal(10, game.Progress.coins);
+        Assert.Equal(2, game.Progress.Level);
+    }
+
+    [Fact]
     public void Winning_on_days_in_a_row_grows_the_streak_kept_beside_the_save_and_a_missed_day_starts_it_again()
     {
         GameBoot.LoadGameplayScene();

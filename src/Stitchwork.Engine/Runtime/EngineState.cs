@@ -31,6 +31,7 @@ public static class EngineState
         Physics.Reset();
         Audio.Reset();
         Haptics.Reset();
+        Clipboard.Reset();
         Analytics.Reset();
         Resetting?.Invoke();
     }

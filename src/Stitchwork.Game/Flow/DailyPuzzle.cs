@@ -35,6 +35,26 @@ public sealed class DailyPuzzle : Behaviour
         if (_level is not null) SceneObject.DestroyImmediate(_level.SceneObject);
     }
 
+    /// <summary>Whether the level in play is the day's puzzle.</summary>
+    public bool IsInPlay => _level is not null && GameManager.instance.ExtraLevel == _level;
+
+    /// <summary>The line a player shares after the day's win, then the puzzle's code on a line of its own.</summary>
+    public string ResultText()
+    {
+        var game = GameManager.instance;
+        return ResultLine(_day, _level?.Tier ?? 0, game.LastWinLoops, game.LastWinPar, game.LastWinSeconds, game.LastWinHinted)
+            + "\n" + (_level is null ? "" : PuzzleCode.Of(_level));
+    }
+
+    /// <summary>"Stitchwork daily 2027-01-04, tier 3, 3 loops (par 3), 1:12, no hints".</summary>
+    public static string ResultLine(DateOnly day, int tier, int loops, int par, float seconds, bool hinted)
+    {
+        int whole = (int)MathF.Min(seconds, 99 * 3600f);
+        string time = whole >= 3600 ? $"{whole / 3600}:{whole / 60 % 60:00}:{whole % 60:00}" : $"{whole / 60}:{whole % 60:00}";
+        return string.Create(CultureInfo.InvariantCulture,
+            $"Stitchwork daily {day:yyyy-MM-dd}, tier {tier}, {loops} loop{(loops == 1 ? "" : "s")} (par {par}), {time}, {(hinted ? "a hint" : "no hints")}");
+    }
+
     /// <summary>Plays today's puzzle.</summary>
     public void Play() => Play(Today);
 

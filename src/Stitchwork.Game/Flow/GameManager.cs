@@ -47,6 +47,12 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     public int LastWinPar { get; private set; }
     public int LastWinLoops { get; private set; }
 
+    /// <summary>The seconds the last win took to sew (<see cref="LevelManager.SewingSeconds"/>).</summary>
+    public float LastWinSeconds { get; private set; }
+
+    /// <summary>Whether a hint was taken on the way to the last win.</summary>
+    public bool LastWinHinted { get; private set; }
+
     /// <summary>
     /// Writing announces "PreGameStateChange", changes the state, announces "PostGameStateChange"
     /// and logs the change, also when the state stays the same. A listener may change the state
@@ -337,6 +343,8 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
     {
         var level = currentLevel;
         LastWinLoops = level?.LoopCount ?? 0;
+        LastWinSeconds = level?.SewingSeconds ?? 0f;
+        LastWinHinted = level?.HintTaken ?? false;
         LastWinPar = level?.Par ?? 0;
         LastWinStars = level is null ? 1 : LevelStars.For(level.HintTaken, level.LoopsUndone, LastWinLoops, LastWinPar);
     }

@@ -99,10 +99,19 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         if (state == GameState.Gameplay && previousState != GameState.Pause) AllThreads = new List<ThreadController>();
     }
 
+    /// <summary>Seconds spent sewing: real time while the level is in play, the pause and a window in the background not counted.</summary>
+    public float SewingSeconds { get; private set; }
+
+    private bool _inBackground;
+
+    protected override void OnApplicationPause(bool paused) => _inBackground = paused;
+
     protected override void Update()
     {
         Needle.FollowTarget = null;
-        if (!_outcome.IsEnded) _input.Step();
+        if (_outcome.IsEnded) return;
+        if (GameManager.instance.GameState == GameState.Gameplay && !_inBackground && !Sewing.Verdict.IsOver) SewingSeconds += Clock.UnscaledDeltaTime;
+        _input.Step();
     }
 
     /// <summary>

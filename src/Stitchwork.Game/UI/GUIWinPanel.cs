@@ -40,6 +40,9 @@ public sealed class GUIWinPanel : Behaviour
     /// <summary>On to the next level; hidden after a replay, whose win goes back by the card's Levels beside it.</summary>
     public SceneObject? NextButton;
 
+    /// <summary>"Copy result": shown after the day's puzzle is won, it puts the result line and the puzzle's code on the clipboard.</summary>
+    public SceneObject? CopyResultButton;
+
     private readonly List<RectTransform> _flyers = new();
     private float _shownAt = float.NaN;
     private int _won;
@@ -51,6 +54,11 @@ public sealed class GUIWinPanel : Behaviour
     {
         var game = GameManager.instance;
         NextButton?.SetActive(!game.IsReplay);
+        if (CopyResultButton is not null)
+        {
+            CopyResultButton.SetActive(game.GetComponent<DailyPuzzle>()?.IsInPlay == true);
+            if (CopyResultButton.GetComponent<TextLabel>() is { } label) label.Text = CopyResultText;
+        }
         _won = game.LastWinCoins;
         _balanceBefore = game.Progress.coins - _won;
         _shownAt = Clock.UnscaledTime + Motion.Fade(GUIConfiguration.instance.showScreenTime);
@@ -68,6 +76,16 @@ public sealed class GUIWinPanel : Behaviour
         MakeFlyers();
         foreach (var flyer in _flyers) flyer.SceneObject.SetActive(false);
         Count(0f);
+    }
+
+    public const string CopyResultText = "Copy result";
+
+    /// <summary>Copies the day's result and its code, and says so on the button.</summary>
+    public void CopyResult()
+    {
+        if (GameManager.instance.GetComponent<DailyPuzzle>() is not { IsInPlay: true } daily) return;
+        Clipboard.Text = daily.ResultText();
+        if (CopyResultButton?.GetComponent<TextLabel>() is { } label) label.Text = "Copied";
     }
 
     /// <summary>"Sewn in 2 loops: par!" at or under par, else "Sewn in 3 loops, par 2".</summary>
