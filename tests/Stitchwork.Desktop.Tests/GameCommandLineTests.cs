@@ -50,8 +50,8 @@ public sealed class GameCommandLineTests
 
     [Theory]
     [InlineData("Unknown option '--full-screen'; see --help.", "--full-screen")]
-    [InlineData("Unknown command 'level3' (the commands are check-levels, draft-levels and schema); see --help.", "level3")]
-    [InlineData("Unknown command 'extra' (the commands are check-levels, draft-levels and schema); see --help.", "extra")]
+    [InlineData("Unknown command 'level3' (the commands are check-levels, draft-levels, code, play and schema); see --help.", "level3")]
+    [InlineData("Unknown command 'extra' (the commands are check-levels, draft-levels, code, play and schema); see --help.", "extra")]
     [InlineData("Unknown option '-v'; did you mean --version or --verbose? See --help.", "-v")]
     [InlineData("Unexpected argument 'b' for check-levels; see check-levels --help.", "check-levels", "/", "b")]
     [InlineData("Option --level is given 2 times; give it once (see --help).", "--level", "3", "--level", "4")]
