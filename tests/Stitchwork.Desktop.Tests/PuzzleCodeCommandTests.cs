@@ -67,12 +67,7 @@ public sealed class PuzzleCodeCommandTests
         string shipped = Stitchwork.Engine.AssetDatabase.ContentFolder;
         try
         {
-            foreach (var file in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
-            {
-                string copy = Path.Combine(content, Path.GetRelativePath(shipped, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-                File.Copy(file, copy);
-            }
+            Stitchwork.Tests.ShippedContent.CopyTo(content);
             File.Delete(Path.Combine(content, "templates", "cloth-square.json"));
             var (exit, _, errors) = Run("check-levels", "--content", content, "--code", code);
             Assert.Equal(2, exit);

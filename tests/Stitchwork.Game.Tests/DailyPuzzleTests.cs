@@ -6,20 +6,6 @@ public sealed class DailyPuzzleTests : GameTest
 
     private static DailyPuzzle Daily => Scene.Active.FindFirst<DailyPuzzle>()!;
 
-    /// <summary>The bot wins the level in play; true when it did within the frames a level takes.</summary>
-    private bool BotWins(BotHands hands = BotHands.Pointer)
-    {
-        var bot = new LevelBot(hands);
-        Input.Source = bot;
-        for (int frames = 0; frames < LevelCheck.FrameLimit && bot.LevelsWon == 0; frames++)
-        {
-            bot.Tick();
-            Host.Step();
-        }
-        Input.Source = Host.Input;
-        return bot.LevelsWon == 1;
-    }
-
     [Fact]
     public void The_daily_button_plays_the_days_puzzle_in_place_of_the_list_and_its_win_counts_no_level_of_the_list()
     {

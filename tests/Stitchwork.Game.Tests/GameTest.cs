@@ -24,6 +24,20 @@ public abstract class GameTest : EngineStateTest
         return to;
     }
 
+    /// <summary>The bot wins the level in play; true when it did within the frames a level takes.</summary>
+    protected bool BotWins(BotHands hands = BotHands.Pointer)
+    {
+        var bot = new LevelBot(hands);
+        Input.Source = bot;
+        for (int frames = 0; frames < LevelCheck.FrameLimit && bot.LevelsWon == 0; frames++)
+        {
+            bot.Tick();
+            Host.Step();
+        }
+        Input.Source = Host.Input;
+        return bot.LevelsWon == 1;
+    }
+
     public override void Dispose()
     {
         Directory.Delete(DataFolder, recursive: true);

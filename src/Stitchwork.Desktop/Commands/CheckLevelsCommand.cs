@@ -66,7 +66,13 @@ public static class CheckLevelsCommand
         foreach (var row in drifting)
             output.WriteLine($"# {row.Level} is meant as tier {row.GradeCells[7]} but measures tier {row.GradeCells[6]}: more than one apart");
         bool same = expected is null || Compare(rows, expected, expectFile!, output);
-        return won == rows.Count && rows.Count > 0 && drifting.Count == 0 && same ? 0 : 1;
+        bool replayWins = true;
+        if (coded is not null && LevelCheck.ReplayProblem(code!, out bool carries) is var wrong && carries)
+        {
+            output.WriteLine(wrong is null ? "# the code's solve wins the level" : $"# the code's solve does not win: {wrong}");
+            replayWins = wrong is null;
+        }
+        return replayWins && won == rows.Count && rows.Count > 0 && drifting.Count == 0 && same ? 0 : 1;
     }
 
     /// <summary>A code from standard input, read no further than a code can be long: ten megabytes piped in are refused, not held.</summary>

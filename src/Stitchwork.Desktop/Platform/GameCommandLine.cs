@@ -22,6 +22,8 @@ public sealed class GameCommandLine
         Description = "Keep everything the game writes (the save, the settings, the log, the analytics) in DIR instead of the usual places ("
             + (DataFolders.ForThisUser(out _) is { } usual ? $"{usual.Data}, {usual.Config} and {usual.State}" : "none: no home folder") + ").",
         Validators = { NotEmpty },
+        // code --best reads the kept wins from it, and play keeps its settings there.
+        Recursive = true,
     };
     private readonly Option<string?> _content = new("--content")
     {
@@ -203,10 +205,11 @@ public sealed class GameCommandLine
                 return null;
             },
         };
+        var best = Flag("--best", "With --level N: the code carries the best win of level N kept in the data folder, its moves and their times.");
         var command = new Command("code", "Print the puzzle code of a level file, of the list's level N or of a day's daily puzzle, on one line: "
             + "stitchwork play CODE plays it, check-levels --code CODE checks it.")
         {
-            file, level, daily,
+            file, level, daily, best,
         };
         command.SetAction(result =>
         {
@@ -219,7 +222,20 @@ public sealed class GameCommandLine
                 Console.Error.WriteLine("Give one of FILE.json, --level N or --daily YYYY-MM-DD; see code --help.");
                 return 2;
             }
-            if (LevelCheck.CodeOf(number, path, day, out string problem) is not { } made)
+            IReadOnlyDictionary<string, BestReplays.Best>? kept = null;
+            if (result.GetValue(best))
+            {
+                string noHome = "";
+                var folders = result.GetValue(_dataDir) is { } dir ? DataFolders.In(dir) : DataFolders.ForThisUser(out noHome);
+                if (folders is null || number == 0)
+                {
+                    Console.Error.WriteLine(folders is null ? noHome : "--best goes with --level N; see code --help.");
+                    return 2;
+                }
+                Storage.UseFolders(folders.Data, folders.Config, folders.State);
+                kept = BestReplays.Read();
+            }
+            if (LevelCheck.CodeOf(number, path, day, out string problem, kept) is not { } made)
             {
                 Console.Error.WriteLine(problem);
                 return 2;

@@ -120,7 +120,7 @@ public static class LevelCheck
     /// The puzzle code of the list's level <paramref name="number"/> (from 1), of the level file
     /// <paramref name="file"/>, or of the daily puzzle of <paramref name="day"/>; null with the one line that says why not.
     /// </summary>
-    public static string? CodeOf(int number, string? file, DateOnly? day, out string problem)
+    public static string? CodeOf(int number, string? file, DateOnly? day, out string problem, IReadOnlyDictionary<string, BestReplays.Best>? best = null)
     {
         using var run = new Run(AssetDatabase.ContentFolder);
         problem = "";
@@ -146,7 +146,11 @@ public static class LevelCheck
                 level = number >= 1 && number <= levels.Length ? levels[number - 1] : null;
                 if (level is null) problem = $"There are {levels.Length} levels; there is no level {number}.";
             }
-            return level is null ? null : PuzzleCode.Of(level);
+            if (level is null) return null;
+            if (best is null) return PuzzleCode.Of(level);
+            if (best.GetValueOrDefault(LevelsConfiguration.IdOf(level)) is { } kept) return PuzzleCode.Of(level, kept.Replay);
+            problem = $"No win of {LevelsConfiguration.IdOf(level)} is kept in {BestReplays.FileName} yet: win it first.";
+            return null;
         }
         catch (DesignerDataException e)
         {
@@ -169,6 +173,19 @@ public static class LevelCheck
             return null;
         }
         return PuzzleCode.Read(code, out problem)?.Name;
+    }
+
+    /// <summary>
+    /// For a code that carries a solve: whether its moves, played on the rules, win the level (null
+    /// when they do), else the first move refused or that the level is left unwon; <paramref name="carries"/> false for a plain code.
+    /// </summary>
+    public static string? ReplayProblem(string code, out bool carries)
+    {
+        using var run = new Run(AssetDatabase.ContentFolder);
+        GameBoot.Register();
+        var level = PuzzleCode.Read(code, out string problem, out var replay) ?? throw new ArgumentException(problem, nameof(code));
+        carries = replay is not null;
+        return replay?.Verify(new SewingState(LevelDescription.Of(level)));
     }
 
     /// <summary>The level of a puzzle code, checked as any level is; null with the code's one-line problem when it does not read.</summary>

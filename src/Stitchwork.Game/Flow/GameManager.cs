@@ -322,6 +322,7 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         if (_extraLevel is null)
         {
             Progress.RecordWin(CurrentLevelId!, LastWinStars, LastWinLoops);
+            if (currentLevel is { } won) BestReplays.Offer(CurrentLevelId!, LastWinLoops, won.Replay);
             Progress.Level = CountUp(Progress.Level);
             if (_savedLevel is { } saved) _savedLevel = Math.Max(saved, Progress.Level);
         }

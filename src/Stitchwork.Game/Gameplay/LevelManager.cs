@@ -99,6 +99,11 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         if (state == GameState.Gameplay && previousState != GameState.Pause) AllThreads = new List<ThreadController>();
     }
 
+    /// <summary>The moves made on the sewing so far, each at its <see cref="SewingSeconds"/>: the win's replay.</summary>
+    public SewingReplay Replay { get; } = new();
+
+    private void Record(ReplayMove move, int hole = -1) => Replay.Add(new ReplayStep(SewingSeconds, move, hole));
+
     /// <summary>Seconds spent sewing: real time while the level is in play, the pause and a window in the background not counted.</summary>
     public float SewingSeconds { get; private set; }
 
@@ -121,6 +126,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     public SewingMove TouchHole(int index)
     {
         var move = Sewing.Touch(index);
+        if (move != SewingMove.None) Record(ReplayMove.Touch, index);
         var hole = AllHoles[index];
         if (move == SewingMove.Closed) CloseLoop(hole);
         else if (move != SewingMove.None) _run.Pick(hole, move == SewingMove.Started);
@@ -163,6 +169,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
         if (!CanUndo) return;
         var sewn = Sewing.Loops[^1];
         Sewing.UndoLoop();
+        Record(ReplayMove.UndoLoop);
         _threads.TakeBackLoop();
         LevelMarks.Undone(this, sewn);
         IsDeadEnd = _deadEndBefore[^1];
@@ -212,6 +219,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
             return true;
         }
         Sewing.TakeBack();
+        Record(ReplayMove.TakeBack);
         _run.TakeBack();
         return true;
     }
@@ -221,6 +229,7 @@ public sealed class LevelManager : SingletonBehaviour<LevelManager>
     {
         if (Sewing.Run.Count == 0) return;
         Sewing.Drop();
+        Record(ReplayMove.Drop);
         _run.Drop();
         _outcome.CheckDeadEnd();
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.IO.Compression;
 using System.Numerics;
 using System.Text;
+using Stitchwork.Game.Sewing;
 
 namespace Stitchwork.Game;
 
@@ -25,7 +26,7 @@ public static class PuzzleCode
     private const string Letters = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_";
 
     /// <summary>The code of a level template (from a file, the list or the day's puzzle).</summary>
-    public static string Of(LevelManager level)
+    public static string Of(LevelManager level, SewingReplay? replay = null)
     {
         var lines = new StringBuilder();
         var hint = level.GetComponent<LevelHint>()?.Text ?? "";
@@ -47,6 +48,7 @@ public static class PuzzleCode
             else if (child.GetComponent<Obstacle>() is not null)
                 Fields(lines, "C", TemplateOf(child), child.Name, Numbers(at.LocalPosition), Numbers(at.LocalRotation));
         }
+        if (replay is not null) Fields(lines, "R", replay.ToText());
         byte[] packed = Pack(Encoding.UTF8.GetBytes(lines.ToString()));
         string body = Prefix + Version + ":" + ToLetters(packed);
         return body + Check(body);
@@ -57,9 +59,13 @@ public static class PuzzleCode
     /// with the one line that says what is wrong with the code: damaged, cut short, of an unknown
     /// format, or naming a template, material or theme this game does not have.
     /// </summary>
-    public static LevelManager? Read(string code, out string problem)
+    public static LevelManager? Read(string code, out string problem) => Read(code, out problem, out _);
+
+    /// <summary>As <see cref="Read(string, out string)"/>, with the solve the code carries, if any.</summary>
+    public static LevelManager? Read(string code, out string problem, out SewingReplay? replay)
     {
         problem = "";
+        replay = null;
         string text = string.Concat(code.Where(c => !char.IsWhiteSpace(c)));
         if (text.Length == 0) return Fail("The puzzle code is empty.", out problem);
         if (text.Length > MaxLength) return Fail($"This is not a puzzle code: it is {text.Length} letters long; a code is a few hundred.", out problem);
@@ -83,12 +89,13 @@ public static class PuzzleCode
         {
             return Fail("The puzzle code is damaged: its letters do not unpack.", out problem);
         }
-        return Build(lines, out problem);
+        return Build(lines, out problem, out replay);
     }
 
-    private static LevelManager? Build(string text, out string problem)
+    private static LevelManager? Build(string text, out string problem, out SewingReplay? replay)
     {
         problem = "";
+        replay = null;
         var root = new SceneObject("Code", Scene.Templates);
         try
         {
@@ -126,6 +133,9 @@ public static class PuzzleCode
                         hole.Cloth = piece;
                         own.Add(hole);
                         holes.Add(hole);
+                        break;
+                    case "R" when f.Length == 2:
+                        replay = SewingReplay.Parse(f[1], out string why) ?? throw new FormatException(why);
                         break;
                     case "C" when f.Length == 5:
                         if (Place(f, root.Transform).GetComponent<Obstacle>() is null) throw new FormatException($"the template '{f[1]}' is not a cutter");
