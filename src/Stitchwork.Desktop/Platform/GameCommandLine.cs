@@ -39,19 +39,8 @@ public sealed class GameCommandLine
         null, $"Window height in pixels, {DesktopOptions.MinimumSize} to {DesktopOptions.MaximumSize} (default: as the window was left, else {DesktopOptions.DefaultHeight}).");
     private readonly Option<int> _level = Count("--level", "N", 1, int.MaxValue, null,
         "Start this run on level N; the saved progress moves only if you win beyond the level it holds.");
-    private readonly Option<DateOnly?> _date = new("--date")
-    {
-        HelpName = "YYYY-MM-DD",
-        Description = "Play the daily puzzle of this date from the menu's Daily tag (check-levels --daily: start from it) instead of today's.",
-        CustomParser = argument =>
-        {
-            string text = argument.Tokens.Count > 0 ? argument.Tokens[0].Value : "";
-            if (DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)) return date;
-            argument.AddError($"Option --date needs a date like 2027-01-03, not '{text}'.");
-            return null;
-        },
-        Recursive = true,
-    };
+    private readonly Option<DateOnly?> _date = DateOption("--date",
+        "Play the daily puzzle of this date from the menu's Daily tag (check-levels --daily: start from it) instead of today's.", recursive: true);
     private readonly Option<bool> _fullscreen = Flag("--fullscreen", "Start full screen this run (the settings keep what you chose); F11 switches between full screen and a window.");
     private readonly Option<bool> _mute = Flag("--mute", "Start with the sound off this run (the settings keep what you chose); M turns it on and off.");
     private readonly Option<bool> _noAnalytics = Flag("--no-analytics", "Record no analytics events (they are only ever written to the data folder, never sent).");
@@ -193,18 +182,7 @@ public sealed class GameCommandLine
             Description = "The level file whose code to print.",
         };
         var level = Count("--level", "N", 1, int.MaxValue, null, "The code of the list's level N.");
-        var daily = new Option<DateOnly?>("--daily")
-        {
-            HelpName = "YYYY-MM-DD",
-            Description = "The code of the daily puzzle of this date.",
-            CustomParser = argument =>
-            {
-                string text = argument.Tokens.Count > 0 ? argument.Tokens[0].Value : "";
-                if (DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)) return day;
-                argument.AddError($"Option --daily needs a date as YYYY-MM-DD, not '{text}'.");
-                return null;
-            },
-        };
+        var daily = DateOption("--daily", "The code of the daily puzzle of this date.", recursive: false);
         var best = Flag("--best", "With --level N: the code carries the best win of level N kept in the data folder, its moves and their times.");
         var command = new Command("code", "Print the puzzle code of a level file, of the list's level N or of a day's daily puzzle, on one line: "
             + "stitchwork play CODE plays it, check-levels --code CODE checks it.")
@@ -428,6 +406,21 @@ public sealed class GameCommandLine
     }
 
     private static Option<bool> Flag(string name, string description) => new(name) { Description = description };
+
+    /// <summary>An option that takes a date as YYYY-MM-DD, with the one line a wrong one gets.</summary>
+    private static Option<DateOnly?> DateOption(string name, string description, bool recursive) => new(name)
+    {
+        HelpName = "YYYY-MM-DD",
+        Description = description,
+        CustomParser = argument =>
+        {
+            string text = argument.Tokens.Count > 0 ? argument.Tokens[0].Value : "";
+            if (DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)) return date;
+            argument.AddError($"Option {name} needs a date like 2027-01-03, not '{text}'.");
+            return null;
+        },
+        Recursive = recursive,
+    };
 
     private static Option<int> Count(string name, string helpName, int minimum, int maximum, int? fallback, string description)
     {
